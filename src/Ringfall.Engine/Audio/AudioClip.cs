@@ -29,11 +29,11 @@ public sealed class AudioClip
         int dataBytes = Samples.Length * 2;
         var bytes = new byte[44 + dataBytes];
         var span = bytes.AsSpan();
-        void Str(int at, string s) { for (int i = 0; i < 4; i++) span[at + i] = (byte)s[i]; }
-        Str(0, "RIFF");
+        static void Str(Span<byte> span, int at, string s) { for (int i = 0; i < 4; i++) span[at + i] = (byte)s[i]; }
+        Str(span, 0, "RIFF");
         BitConverter.TryWriteBytes(span[4..], 36 + dataBytes);
-        Str(8, "WAVE");
-        Str(12, "fmt ");
+        Str(span, 8, "WAVE");
+        Str(span, 12, "fmt ");
         BitConverter.TryWriteBytes(span[16..], 16);
         BitConverter.TryWriteBytes(span[20..], (short)1);
         BitConverter.TryWriteBytes(span[22..], (short)Channels);
@@ -41,7 +41,7 @@ public sealed class AudioClip
         BitConverter.TryWriteBytes(span[28..], SampleRate * Channels * 2);
         BitConverter.TryWriteBytes(span[32..], (short)(Channels * 2));
         BitConverter.TryWriteBytes(span[34..], (short)16);
-        Str(36, "data");
+        Str(span, 36, "data");
         BitConverter.TryWriteBytes(span[40..], dataBytes);
         for (int i = 0; i < Samples.Length; i++)
         {

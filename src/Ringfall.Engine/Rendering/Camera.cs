@@ -1,0 +1,31 @@
+using Ringfall.Engine.Scene;
+
+namespace Ringfall.Engine.Rendering;
+
+/// <summary>The view the desktop draws from: looks along the object's forward (−Z).</summary>
+public sealed class Camera : Component
+{
+    public static Camera? main { get; private set; }
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.1f;
+    public float farClipPlane = 200f;
+    public Color backgroundColor = Color.black;
+
+    protected internal override void OnEnable() => main ??= this;
+
+    protected internal override void OnDisable()
+    {
+        if (main == this) main = null;
+    }
+}
+
+/// <summary>A directional light; the desktop uses the first enabled one.</summary>
+public sealed class Light : Component
+{
+    public Color color = Color.white;
+    public float intensity = 1f;
+    /// <summary>Ambient term added to every lit surface.</summary>
+    public Color ambient = new(0.35f, 0.35f, 0.4f);
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Ringfall.Engine.Scene;
+
+/// <summary>Position, rotation and scale of an object in the tree. World values are derived lazily.</summary>
+public sealed class Transform : Component
+{
+    internal Transform? m_parent;
+    internal readonly List<Transform> m_children = new();
+    Vector3 m_localPosition;
+    Quaternion m_localRotation = Quaternion.Identity;
+    Vector3 m_localScale = Vector3.One;
+    Matrix4x4 m_world = Matrix4x4.Identity;
+    bool m_worldDirty = true;
+
+    /// <summary>Bumped on every change of this transform or an ancestor; lets followers (physics, renderers) skip unchanged poses.</summary>
+    public int Version { get; private set; }
+
+    public Transform? parent
+    {
+        get => m_parent;
+        set => SetParent(value, true);
+    }
+
+    public int childCount => m_children.Count;
+    public Transform GetChild(int index) => m_children[index];
+    public IReadOnlyList<Transform> Children => m_children;
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.m_parent != null) t = t.m_parent;
+            return t;
+        }
+    }
+
+    public Vector3 localPosition
+    {
+        get => m_localPosition;
+        set { m_localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => m_localRotation;
+        set { m_localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => m_localScale;
+        set { m_localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => MathUtil.ToEuler(m_localRotation);
+        set => localRotation = MathUtil.Euler(value);
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (m_worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation) *
+                            Matrix4x4.CreateTranslation(m_localPosition);
+                m_world = m_parent == null ? local : local * m_parent.localToWorldMatrix;
+                m_worldDirty = false;
+            }
+            return m_world;
+        }
+    }
+
+    public Vector3 position
+    {
+        get => localToWorldMatrix.Translation;
+        set
+        {
+            if (m_parent == null) { localPosition = value; return; }
+            Matrix4x4.Invert(m_parent.localToWorldMatrix, out var inv);
+            localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => m_parent == null ? m_localRotation : Quaternion.Normalize(m_parent.rotation * m_localRotation);
+        set => localRotation = m_parent == null ? value : Quaternion.Inverse(m_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => MathUtil.ToEuler(rotation);
+        set => rotation = MathUtil.Euler(value);
+    }
+
+    /// <summary>Approximate world scale (ignores skew from rotated, non-uniform parents).</summary>
+    public Vector3 lossyScale => m_parent == null ? m_localScale : m_parent.lossyScale * m_localScale;
+
+    public Vector3 forward => Vector3.Transform(-Vector3.UnitZ, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        Matrix4x4.Invert(localToWorldMatrix, out var inv);
+        return Vector3.Transform(p, inv);
+    }
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        rotation = rot;
+        position = pos;
+    }
+
+    public void Rotate(Vector3 eulerDegrees) => localRotation = m_localRotation * MathUtil.Euler(eulerDegrees);
+
+    public void Translate(Vector3 delta) => localPosition = m_localPosition + delta;
+
+    /// <summary>Moves this transform under a new parent, keeping its world pose when <paramref name="worldPositionStays"/>.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == m_parent) return;
+        for (var p = newParent; p != null; p = p.m_parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
+
+        Vector3 worldPos = position;
+        Quaternion worldRot = rotation;
+        Vector3 worldScale = lossyScale;
+        bool wasActive = gameObject.activeInHierarchy;
+
+        m_parent?.m_children.Remove(this);
+        m_parent = newParent;
+        newParent?.m_children.Add(this);
+        gameObject.m_world?.OnRootChanged(gameObject, newParent == null);
+
+        if (worldPositionStays)
+        {
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            m_localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            m_localRotation = newParent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
+            MarkDirty();
+            position = worldPos;
+        }
+        else
+        {
+            MarkDirty();
+        }
+
+        if (wasActive != gameObject.activeInHierarchy) gameObject.PropagateActive();
+    }
+
+    /// <summary>Links under a parent keeping local values, with no activation or root bookkeeping (tree copies).</summary>
+    internal void SetParentRaw(Transform newParent)
+    {
+        m_parent?.m_children.Remove(this);
+        m_parent = newParent;
+        newParent.m_children.Add(this);
+        MarkDirty();
+    }
+
+    internal void CopyLocalPose(Transform src)
+    {
+        m_localPosition = src.m_localPosition;
+        m_localRotation = src.m_localRotation;
+        m_localScale = src.m_localScale;
+        MarkDirty();
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    public int GetSiblingIndex() => m_parent?.m_children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (m_parent == null) return;
+        m_parent.m_children.Remove(this);
+        m_parent.m_children.Insert(Math.Clamp(index, 0, m_parent.m_children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            Transform? t = this;
+            foreach (var part in name.Split('/'))
+            {
+                t = t.Find(part);
+                if (t == null) return null;
+            }
+            return t;
+        }
+        foreach (var c in m_children)
+            if (c.gameObject.name == name) return c;
+        return null;
+    }
+
+    /// <summary>Depth-first search of all descendants.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in m_children)
+        {
+            if (c.gameObject.name == name) return c;
+            var r = c.FindDeep(name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.m_parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    void MarkDirty()
+    {
+        Version++;
+        m_worldDirty = true;
+        for (int i = 0; i < m_children.Count; i++) m_children[i].MarkDirty();
+    }
+}

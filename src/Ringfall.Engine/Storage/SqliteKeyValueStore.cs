@@ -1,0 +1,223 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Ringfall.Engine.Storage;
+
+/// <summary>
+/// The durable store: one SQLite file with a table <c>prefs(key, type, value)</c>, where type is
+/// 'int', 'float' or 'string'. Every <see cref="KeyValueStoreBase.Save"/> is one transaction in
+/// WAL mode with synchronous=FULL, so a killed process or a power cut keeps every completed save.
+/// </summary>
+/// <remarks>
+/// A damaged file (SQLite errors 11 or 26, a failed quick_check, or the zero-byte file a crash can
+/// leave) is moved aside to <c>&lt;file&gt;.damaged-&lt;UTC time&gt;</c> with its -wal and -shm,
+/// and a fresh store is used. When the file cannot be opened or written at all (read-only, disk
+/// full) the store logs and carries on in memory, keeping unsaved changes pending for a later save.
+/// </remarks>
+public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
+{
+    const int SqliteCorrupt = 11;
+    const int SqliteNotADb = 26;
+
+    readonly string m_path;
+    SqliteConnection? m_conn;
+    bool m_lastSaveFailed;
+
+    public SqliteKeyValueStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        m_path = Path.GetFullPath(path);
+        Open();
+    }
+
+    public string FilePath => m_path;
+
+    /// <summary>Where a damaged file was moved at open, or null when the file was sound.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>False when the store could not open its file and keeps values in memory only.</summary>
+    public bool IsPersistent => m_conn != null;
+
+    void Open()
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(m_path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Store: cannot create the folder of {m_path} ({e.Message}); progress is kept in memory only");
+            return;
+        }
+
+        string? damage = TryOpen();
+        if (damage == null) return;
+
+        MovedAsidePath = MoveAside();
+        Log.Warning(MovedAsidePath != null
+            ? $"Store: {m_path} is damaged ({damage}); moved aside to {MovedAsidePath}, starting a fresh store"
+            : $"Store: {m_path} is damaged ({damage}) and could not be moved aside; progress is kept in memory only");
+        if (MovedAsidePath == null) return;
+
+        ClearView();
+        damage = TryOpen();
+        if (damage != null)
+            Log.Error($"Store: a fresh {m_path} is damaged too ({damage}); progress is kept in memory only");
+    }
+
+    /// <summary>Opens, checks and loads the file. Returns why the file counts as damaged, or null.</summary>
+    string? TryOpen()
+    {
+        try
+        {
+            if (File.Exists(m_path) && new FileInfo(m_path).Length == 0) return "empty file";
+        }
+        catch (IOException) { }
+
+        var conn = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = m_path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            conn.Open();
+            Exec(conn, "PRAGMA journal_mode=WAL;");
+            Exec(conn, "PRAGMA synchronous=FULL;");
+            string check = Scalar(conn, "PRAGMA quick_check;") as string ?? "";
+            if (check != "ok") { conn.Dispose(); return $"quick_check: {check}"; }
+            Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value);");
+            Load(conn);
+            m_conn = conn;
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADb)
+        {
+            conn.Dispose();
+            return $"SQLite error {e.SqliteErrorCode}: {e.Message}";
+        }
+        catch (SqliteException e)
+        {
+            conn.Dispose();
+            Log.Error($"Store: cannot open {m_path} (SQLite error {e.SqliteErrorCode}: {e.Message}); progress is kept in memory only");
+            return null;
+        }
+    }
+
+    void Load(SqliteConnection conn)
+    {
+        int skipped = 0;
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value FROM prefs;";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            if (r.IsDBNull(0) || r.IsDBNull(1)) { skipped++; continue; }
+            var key = r.GetString(0);
+            var value = Decode(r.GetString(1), r.GetValue(2));
+            if (value is { } v) LoadCommitted(key, v);
+            else skipped++;
+        }
+        if (skipped > 0) Log.Warning($"Store: skipped {skipped} unreadable row(s) in {m_path}; their keys read as defaults");
+    }
+
+    static StoredValue? Decode(string type, object raw) => (type, raw) switch
+    {
+        ("int", long l) when l is >= int.MinValue and <= int.MaxValue => StoredValue.FromInt((int)l),
+        ("float", double d) => StoredValue.FromFloat((float)d),
+        ("float", long l) => StoredValue.FromFloat(l),
+        ("string", string s) => StoredValue.FromString(s),
+        _ => null,
+    };
+
+    protected override bool Commit(IReadOnlyList<KeyValuePair<string, StoredValue?>> changes)
+    {
+        if (m_conn == null) return false;
+        try
+        {
+            using var tx = m_conn.BeginTransaction();
+            using var upsert = m_conn.CreateCommand();
+            upsert.Transaction = tx;
+            upsert.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($k, $t, $v) " +
+                                 "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+            var pk = upsert.Parameters.Add("$k", SqliteType.Text);
+            var pt = upsert.Parameters.Add("$t", SqliteType.Text);
+            var pv = upsert.Parameters.Add("$v", SqliteType.Blob);
+            using var delete = m_conn.CreateCommand();
+            delete.Transaction = tx;
+            delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
+            var dk = delete.Parameters.Add("$k", SqliteType.Text);
+
+            foreach (var (key, value) in changes)
+            {
+                if (value is not { } v)
+                {
+                    dk.Value = key;
+                    delete.ExecuteNonQuery();
+                    continue;
+                }
+                pk.Value = key;
+                switch (v.Type)
+                {
+                    case StoredType.Int: pt.Value = "int"; pv.SqliteType = SqliteType.Integer; pv.Value = v.AsInt(0); break;
+                    case StoredType.Float: pt.Value = "float"; pv.SqliteType = SqliteType.Real; pv.Value = (double)v.AsFloat(0f); break;
+                    default: pt.Value = "string"; pv.SqliteType = SqliteType.Text; pv.Value = v.AsString(""); break;
+                }
+                upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+            if (m_lastSaveFailed) Log.Info($"Store: saving to {m_path} works again");
+            m_lastSaveFailed = false;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            // One line per run of failures, not one per save: a read-only disk would flood the log.
+            if (!m_lastSaveFailed)
+                Log.Error($"Store: save to {m_path} failed (SQLite error {e.SqliteErrorCode}: {e.Message}); changes stay pending");
+            m_lastSaveFailed = true;
+            return false;
+        }
+    }
+
+    string? MoveAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = $"{m_path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{m_path}.damaged-{stamp}-{n}";
+        try
+        {
+            if (File.Exists(m_path)) File.Move(m_path, target);
+            foreach (var suffix in new[] { "-wal", "-shm" })
+                if (File.Exists(m_path + suffix)) File.Move(m_path + suffix, target + suffix);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Store: moving {m_path} aside failed: {e.Message}");
+            return null;
+        }
+    }
+
+    static void Exec(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    public void Dispose()
+    {
+        m_conn?.Dispose();
+        m_conn = null;
+    }
+}
