@@ -1,0 +1,2 @@
+// Entry point placeholder until the desktop host lands.
+return 0;
