@@ -135,7 +135,6 @@ public sealed class Transform : Component
         Vector3 worldPos = position;
         Quaternion worldRot = rotation;
         Vector3 worldScale = lossyScale;
-        bool wasActive = gameObject.activeInHierarchy;
 
         m_parent?.m_children.Remove(this);
         m_parent = newParent;
@@ -155,7 +154,7 @@ public sealed class Transform : Component
             MarkDirty();
         }
 
-        if (wasActive != gameObject.activeInHierarchy) gameObject.PropagateActive();
+        gameObject.PropagateActive();
     }
 
     /// <summary>Links under a parent keeping local values, with no activation or root bookkeeping (tree copies).</summary>

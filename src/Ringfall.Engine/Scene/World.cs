@@ -277,7 +277,7 @@ public sealed class World
         for (int i = 0; i < m_destroy.Count; i++)
         {
             var (target, due) = m_destroy[i];
-            if (due > Clock.Time + 1e-9) continue;
+            if (due > Clock.Time + Clock.Epsilon) continue;
             m_destroy.RemoveAt(i--);
             if (target is GameObject go) go.DestroyNow();
             else if (target is Component c && !c.m_destroyed)

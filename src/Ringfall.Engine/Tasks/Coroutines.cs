@@ -18,7 +18,7 @@ public sealed class WaitForSeconds : YieldInstruction
     Clock? m_clock;
     public WaitForSeconds(float seconds) => m_seconds = seconds;
     internal override void Begin(Clock clock) { m_clock = clock; m_until = clock.Time + m_seconds; }
-    public override bool KeepWaiting => m_clock != null && m_clock.Time + 1e-9 < m_until;
+    public override bool KeepWaiting => m_clock != null && m_clock.Time + Clock.Epsilon < m_until;
 }
 
 /// <summary>Waits seconds of real time, unaffected by pauses and the time scale.</summary>
@@ -29,7 +29,7 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
     Clock? m_clock;
     public WaitForSecondsRealtime(float seconds) => m_seconds = seconds;
     internal override void Begin(Clock clock) { m_clock = clock; m_until = clock.RealtimeSinceStartup + m_seconds; }
-    public override bool KeepWaiting => m_clock != null && m_clock.RealtimeSinceStartup + 1e-9 < m_until;
+    public override bool KeepWaiting => m_clock != null && m_clock.RealtimeSinceStartup + Clock.Epsilon < m_until;
 }
 
 public sealed class WaitUntil : YieldInstruction

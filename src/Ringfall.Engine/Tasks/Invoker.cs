@@ -93,7 +93,7 @@ public sealed class Invoker
             var e = m_entries[i];
             if (e.Dead) { anyDead = true; continue; }
             if (!e.Target.IsAlive()) { e.Dead = true; m_entries[i] = e; anyDead = true; continue; }
-            if (e.Due > m_clock.Time + 1e-9) continue;
+            if (e.Due > m_clock.Time + Clock.Epsilon) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else { e.Dead = true; anyDead = true; }
             m_entries[i] = e;

@@ -55,7 +55,7 @@ public sealed class Waits
             if (p.Source.Task.IsCompleted) continue;
             if (p.Token.IsCancellationRequested) { p.Source.TrySetCanceled(p.Token); continue; }
             double now = p.Realtime ? m_clock.RealtimeSinceStartup : m_clock.Time;
-            if (m_clock.FrameCount < p.Frame || now + 1e-9 < p.Until) continue;
+            if (m_clock.FrameCount < p.Frame || now + Clock.Epsilon < p.Until) continue;
             if (p.Predicate != null)
             {
                 bool ok;

@@ -10,6 +10,9 @@ public sealed class Clock
 {
     public const float DefaultFixedDelta = 0.02f;
 
+    /// <summary>Slack for "is it due yet" comparisons, so waits of float seconds land on the frame they name.</summary>
+    public const double Epsilon = 1e-5;
+
     /// <summary>Largest game-time delta one frame may advance, so a stall does not run a burst of physics steps.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
     public float FixedDeltaTime { get; set; } = DefaultFixedDelta;
@@ -46,7 +49,7 @@ public sealed class Clock
     internal bool TryTakeFixedStep()
     {
         // A small tolerance keeps exact multiples (0.02 s steps of a stepped clock) from slipping a frame.
-        if (FixedAccumulator + 1e-7 < FixedDeltaTime) return false;
+        if (FixedAccumulator + Epsilon < FixedDeltaTime) return false;
         FixedAccumulator -= FixedDeltaTime;
         FixedTime += FixedDeltaTime;
         return true;
