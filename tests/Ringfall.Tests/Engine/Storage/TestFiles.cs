@@ -1,0 +1,48 @@
+using Ringfall.Engine;
+
+namespace Ringfall.Tests.Engine.Storage;
+
+/// <summary>A fresh folder under the system temp folder, removed with its contents on dispose.</summary>
+sealed class TempDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ringfall-test-" + Guid.NewGuid().ToString("N"));
+
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Collects engine log lines while alive. Only for tests in the "Serial" collection: the log is process-wide.</summary>
+sealed class LogCapture : IDisposable
+{
+    readonly List<(LogLevel Level, string Text)> m_lines = new();
+    readonly Action<LogLevel, string> m_sink;
+    readonly LogLevel m_oldMin;
+
+    public LogCapture()
+    {
+        m_sink = (level, text) => { lock (m_lines) m_lines.Add((level, text)); };
+        m_oldMin = Log.MinLevel;
+        Log.MinLevel = LogLevel.Debug;
+        Log.AddSink(m_sink);
+    }
+
+    public IReadOnlyList<(LogLevel Level, string Text)> Lines
+    {
+        get { lock (m_lines) return m_lines.ToArray(); }
+    }
+
+    public IReadOnlyList<string> AtLeast(LogLevel level) =>
+        Lines.Where(l => l.Level >= level).Select(l => l.Text).ToArray();
+
+    public void Dispose()
+    {
+        Log.RemoveSink(m_sink);
+        Log.MinLevel = m_oldMin;
+    }
+}
