@@ -25,7 +25,7 @@ public sealed class AudioSource : Component
 
     static double Now => World.Current?.Clock.RealtimeSinceStartup ?? 0;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (playOnAwake) Play();
     }
@@ -61,5 +61,5 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the clip (0 while a delayed start is pending).</summary>
     public float time => double.IsNaN(m_startAt) ? 0f : (float)Math.Max(0, (Now - m_startAt) * pitch);
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

@@ -13,9 +13,9 @@ public sealed class Camera : Component
     public float farClipPlane = 200f;
     public Color backgroundColor = Color.black;
 
-    protected internal override void OnEnable() => main ??= this;
+    protected override void OnEnable() => main ??= this;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (main == this) main = null;
     }

@@ -36,7 +36,7 @@ public abstract class Renderer : Component
 
     public bool castShadows { get; set; } = true;
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         // A copied renderer keeps its original's look, on a copy of its own material if it had one.
         if (m_instance != null) m_instance = new Material(m_instance);

@@ -56,7 +56,7 @@ internal static class Cloner
         var root = CopyTree(original, world, map, pending);
 
         foreach (var (copy, _) in pending) FixupFor(copy.GetType())(copy, map);
-        foreach (var (copy, _) in pending) copy.OnCloned();
+        foreach (var (copy, _) in pending) copy.RunOnCloned();
 
         if (parent != null) root.transform.SetParentRaw(parent);
         if (position.HasValue) root.transform.position = position.Value;

@@ -214,7 +214,7 @@ public sealed class GameObject
         for (int i = 0; i < m_components.Count; i++)
         {
             var c = m_components[i];
-            if (c.m_awoken && !c.m_destroyed) m_world?.SafeCall(c, static x => x.OnDestroy());
+            if (c.m_awoken && !c.m_destroyed) m_world?.SafeCall(c, static x => x.RunOnDestroy());
             c.m_destroyed = true;
         }
         m_world?.Invoker.CancelAll(this);

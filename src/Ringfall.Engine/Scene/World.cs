@@ -74,7 +74,7 @@ public sealed class World
                 Clock.InFixedStep = true;
                 try
                 {
-                    m_fixed.Run(this, static c => c.FixedUpdate());
+                    m_fixed.Run(this, static c => c.RunFixedUpdate());
                     Physics.Simulate(Clock.FixedDeltaTime);
                 }
                 finally { Clock.InFixedStep = false; }
@@ -82,14 +82,14 @@ public sealed class World
             }
 
             RunPendingStarts();
-            m_update.Run(this, static c => c.Update());
+            m_update.Run(this, static c => c.RunUpdate());
 
             Invoker.Run(this);
             Coroutines.Run();
             Waits.Run();
             SyncContext.Pump();
 
-            m_late.Run(this, static c => c.LateUpdate());
+            m_late.Run(this, static c => c.RunLateUpdate());
             RunDestruction();
         }
         finally
@@ -125,7 +125,7 @@ public sealed class World
     {
         if (!go.activeInHierarchy) return;
         foreach (var c in go.m_components.ToArray())
-            if (c.m_awoken && c.enabled) SafeCall(c, x => x.OnApplicationPause(paused));
+            if (c.m_awoken && c.enabled) SafeCall(c, x => x.RunOnApplicationPause(paused));
         foreach (var child in go.transform.m_children.ToArray()) SendPause(child.gameObject, paused);
     }
 
@@ -210,7 +210,7 @@ public sealed class World
         if (!c.m_awoken)
         {
             c.m_awoken = true;
-            SafeCall(c, static x => x.Awake());
+            SafeCall(c, static x => x.RunAwake());
             if (c.m_destroyed || !c.gameObject.m_activeInHierarchy) return;
         }
         if (c.enabled && !c.m_enableCalled) EnableComponent(c);
@@ -240,7 +240,7 @@ public sealed class World
             m_pendingStart.Add(c);
         }
         else if ((kinds & PhaseKinds.Start) == 0) c.m_started = true;
-        SafeCall(c, static x => x.OnEnable());
+        SafeCall(c, static x => x.RunOnEnable());
     }
 
     void DisableComponent(Component c)
@@ -249,7 +249,7 @@ public sealed class World
         m_fixed.Remove(c);
         m_update.Remove(c);
         m_late.Remove(c);
-        SafeCall(c, static x => x.OnDisable());
+        SafeCall(c, static x => x.RunOnDisable());
     }
 
     void RunPendingStarts()
@@ -263,7 +263,7 @@ public sealed class World
             if (!c.m_enableCalled) { c.m_startPending = false; continue; } // re-queued when enabled again
             c.m_started = true;
             c.m_startPending = false;
-            SafeCall(c, static x => x.Start());
+            SafeCall(c, static x => x.RunStart());
         }
         m_pendingStart.Clear();
     }
@@ -283,7 +283,7 @@ public sealed class World
             else if (target is Component c && !c.m_destroyed)
             {
                 if (c.m_enableCalled) DisableComponent(c);
-                if (c.m_awoken) SafeCall(c, static x => x.OnDestroy());
+                if (c.m_awoken) SafeCall(c, static x => x.RunOnDestroy());
                 c.m_destroyed = true;
                 Invoker.Cancel(c, null);
                 Coroutines.StopAll(c);

@@ -19,7 +19,7 @@ public sealed class Linker : Component
     public int awakeCount;
     public event Action? changed;
     public bool HasHandlers => changed != null;
-    protected internal override void Awake() => awakeCount++;
+    protected override void Awake() => awakeCount++;
 }
 
 [Collection("Serial")]

@@ -14,14 +14,14 @@ public sealed class Probe : Component
     string label => gameObject.name;
     public bool deactivateInAwake;
 
-    protected internal override void Awake() { Log.Add(label + ".Awake"); if (deactivateInAwake) gameObject.SetActive(false); }
-    protected internal override void OnEnable() => Log.Add(label + ".OnEnable");
-    protected internal override void Start() => Log.Add(label + ".Start");
-    protected internal override void FixedUpdate() => Log.Add(label + ".FixedUpdate");
-    protected internal override void Update() => Log.Add(label + ".Update");
-    protected internal override void LateUpdate() => Log.Add(label + ".LateUpdate");
-    protected internal override void OnDisable() => Log.Add(label + ".OnDisable");
-    protected internal override void OnDestroy() => Log.Add(label + ".OnDestroy");
+    protected override void Awake() { Log.Add(label + ".Awake"); if (deactivateInAwake) gameObject.SetActive(false); }
+    protected override void OnEnable() => Log.Add(label + ".OnEnable");
+    protected override void Start() => Log.Add(label + ".Start");
+    protected override void FixedUpdate() => Log.Add(label + ".FixedUpdate");
+    protected override void Update() => Log.Add(label + ".Update");
+    protected override void LateUpdate() => Log.Add(label + ".LateUpdate");
+    protected override void OnDisable() => Log.Add(label + ".OnDisable");
+    protected override void OnDestroy() => Log.Add(label + ".OnDestroy");
 
     public void Ping() => Log.Add(label + ".Ping");
     public void Tick() => Log.Add(label + ".Tick");
@@ -130,7 +130,7 @@ public class LifecycleTests : IDisposable
 
     sealed class Thrower : Component
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     [Fact]
