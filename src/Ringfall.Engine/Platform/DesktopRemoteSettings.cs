@@ -1,0 +1,176 @@
+namespace Ringfall.Engine.Platform;
+
+/// <summary>
+/// Remote settings on the desktop: the flat JSON object in <c>remote-settings.json</c> in the data
+/// folder, overlaid by the same shape fetched from an optional HTTP(S) address. The last good
+/// server answer is cached in <c>remote-settings.cache.json</c> and used whenever a fetch fails,
+/// so the values of the previous launch hold until the server answers again.
+/// </summary>
+/// <remarks>
+/// Nothing is readable before the first <see cref="Fetch"/> completes. A malformed local file or a
+/// failed or malformed server answer logs one line and keeps that source's previous values; a
+/// missing local file simply contributes nothing. Reads and the completion happen on the frame loop.
+/// </remarks>
+public sealed class DesktopRemoteSettings : IRemoteSettings
+{
+    public const string LocalFileName = "remote-settings.json";
+    public const string CacheFileName = "remote-settings.cache.json";
+
+    readonly string m_localPath;
+    readonly string m_cachePath;
+    readonly IWebRequests m_web;
+    readonly string? m_url;
+
+    // Touched only by the fetch in flight (at most one at a time).
+    Dictionary<string, RemoteValue> m_localLayer = new(StringComparer.Ordinal);
+    Dictionary<string, RemoteValue>? m_serverLayer;
+
+    // Touched only on the thread that called Fetch.
+    Dictionary<string, RemoteValue> m_values = new(StringComparer.Ordinal);
+    Task? m_inFlight;
+
+    public DesktopRemoteSettings(string dataFolder, IWebRequests web, string? remoteSettingsUrl = null)
+    {
+        m_localPath = Path.Combine(dataFolder, LocalFileName);
+        m_cachePath = Path.Combine(dataFolder, CacheFileName);
+        m_web = web;
+        if (!string.IsNullOrWhiteSpace(remoteSettingsUrl))
+        {
+            if (WebAddress.TryParse(remoteSettingsUrl, out var uri)) m_url = uri.AbsoluteUri;
+            else Log.Warning($"Remote settings: ignoring RemoteSettingsUrl '{remoteSettingsUrl}', which is not an http(s) address");
+        }
+    }
+
+    public event RemoteSettingsCompletedHandler? Completed;
+
+    public Task Fetch()
+    {
+        if (m_inFlight is { IsCompleted: false }) return m_inFlight;
+        var caller = SynchronizationContext.Current;
+        var delivered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        m_inFlight = delivered.Task;
+        _ = RunFetch(caller, delivered);
+        return delivered.Task;
+    }
+
+    async Task RunFetch(SynchronizationContext? caller, TaskCompletionSource delivered)
+    {
+        Dictionary<string, RemoteValue>? merged = null;
+        bool fromServer = false;
+        int response = 0;
+        try
+        {
+            (merged, fromServer, response) = await Gather().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Remote settings: fetch failed unexpectedly ({e.GetType().Name}: {e.Message}); keeping the last values");
+        }
+
+        void Complete()
+        {
+            try
+            {
+                bool changed = merged != null && !SameValues(m_values, merged);
+                if (merged != null) m_values = merged;
+                Completed?.Invoke(fromServer, changed, response);
+            }
+            finally
+            {
+                delivered.TrySetResult();
+            }
+        }
+        if (caller == null) Complete();
+        else caller.Post(_ => Complete(), null);
+    }
+
+    async Task<(Dictionary<string, RemoteValue>, bool, int)> Gather()
+    {
+        m_serverLayer ??= ReadJsonFile(m_cachePath, "cache") ?? new(StringComparer.Ordinal);
+        if (File.Exists(m_localPath)) m_localLayer = ReadJsonFile(m_localPath, "local file") ?? m_localLayer;
+        else m_localLayer = new(StringComparer.Ordinal);
+
+        bool fromServer = false;
+        int response = 0;
+        if (m_url != null)
+        {
+            var answer = await m_web.GetAsync(m_url).ConfigureAwait(false);
+            response = answer.StatusCode;
+            if (answer.Error != null)
+                Log.Warning($"Remote settings: fetch from {m_url} failed ({answer.Error}); keeping the last values");
+            else if (answer.StatusCode != 200)
+                Log.Warning($"Remote settings: {m_url} answered {answer.StatusCode}; keeping the last values");
+            else
+            {
+                string text = answer.Text;
+                if (Parse(text, m_url) is { } parsed)
+                {
+                    m_serverLayer = parsed;
+                    fromServer = true;
+                    WriteCache(text);
+                }
+            }
+        }
+
+        var merged = new Dictionary<string, RemoteValue>(m_localLayer, StringComparer.Ordinal);
+        foreach (var (name, value) in m_serverLayer) merged[name] = value;
+        return (merged, fromServer, response);
+    }
+
+    static Dictionary<string, RemoteValue>? ReadJsonFile(string path, string what)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Remote settings: cannot read the {what} {path} ({e.Message}); keeping the last values");
+            return null;
+        }
+        return Parse(text, path);
+    }
+
+    static Dictionary<string, RemoteValue>? Parse(string json, string source)
+    {
+        if (!RemoteValue.TryParseObject(json, out var values, out int skipped, out string error))
+        {
+            Log.Warning($"Remote settings: {source} is malformed ({error}); keeping the last values");
+            return null;
+        }
+        if (skipped > 0)
+            Log.Warning($"Remote settings: {source} has {skipped} entr{(skipped == 1 ? "y" : "ies")} that are not a number, bool or string; ignored");
+        return values;
+    }
+
+    void WriteCache(string json)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(m_cachePath)!);
+            string tmp = m_cachePath + ".tmp";
+            File.WriteAllText(tmp, json);
+            File.Move(tmp, m_cachePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Remote settings: cannot write the cache {m_cachePath} ({e.Message}); the values hold for this launch only");
+        }
+    }
+
+    static bool SameValues(Dictionary<string, RemoteValue> a, Dictionary<string, RemoteValue> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var (name, value) in a)
+            if (!b.TryGetValue(name, out var other) || other != value) return false;
+        return true;
+    }
+
+    public bool HasKey(string name) => m_values.ContainsKey(name);
+    public int GetInt(string name, int defaultValue) => m_values.TryGetValue(name, out var v) ? v.AsInt(defaultValue) : defaultValue;
+    public float GetFloat(string name, float defaultValue) => m_values.TryGetValue(name, out var v) ? v.AsFloat(defaultValue) : defaultValue;
+    public bool GetBool(string name, bool defaultValue) => m_values.TryGetValue(name, out var v) ? v.AsBool(defaultValue) : defaultValue;
+    public string GetString(string name, string defaultValue) => m_values.TryGetValue(name, out var v) ? v.AsString() : defaultValue;
+}
