@@ -36,6 +36,20 @@ public sealed class Material
     /// <summary>Draw order among transparent materials; higher draws later.</summary>
     public int renderQueue { get; set; }
 
+    /// <summary>Set when destroyed; renderers that still point at it draw nothing.</summary>
+    public bool destroyed { get; private set; }
+
+    /// <summary>Destroys the material at the end of the frame in which <paramref name="delay"/> seconds of game time have passed.</summary>
+    public static void Destroy(Material? material, float delay = 0f)
+    {
+        if (material == null || material.destroyed) return;
+        var world = Scene.World.Current;
+        if (world == null) { material.destroyed = true; return; }
+        world.ScheduleDestroy(material, delay);
+    }
+
+    internal void MarkDestroyed() => destroyed = true;
+
     /// <summary>Bumped on every change, so a renderer can tell when to re-upload.</summary>
     public int Version { get; private set; }
 

@@ -4,43 +4,42 @@ namespace Ringfall.Engine.Rendering;
 
 public abstract class Renderer : Component
 {
-    Material? m_instance;
     Material? m_shared;
+    [NonCloned] bool m_ownsMaterial;
 
-    /// <summary>Material shared with every renderer that uses it.</summary>
+    /// <summary>The material drawn, possibly shared with other renderers.</summary>
     public Material? sharedMaterial
     {
-        get => m_instance ?? m_shared;
-        set { m_shared = value; m_instance = null; }
+        get => m_shared;
+        set { m_shared = value; m_ownsMaterial = false; }
     }
 
-    /// <summary>This renderer's own copy, made on first access so changes touch only this renderer.</summary>
+    /// <summary>
+    /// This renderer's own copy, made on first access so changes touch only this renderer. A copy of the
+    /// object shares that material until the copy asks for its own, so a ring's segments can share one.
+    /// </summary>
     public Material material
     {
         get
         {
-            if (m_instance == null)
+            if (!m_ownsMaterial || m_shared == null)
             {
-                m_instance = m_shared != null ? new Material(m_shared) : new Material();
-                m_instance.name = (m_shared?.name ?? "Material") + " (Instance)";
+                var own = m_shared != null ? new Material(m_shared) : new Material();
+                own.name = (m_shared?.name ?? "Material") + " (Instance)";
+                m_shared = own;
+                m_ownsMaterial = true;
             }
-            return m_instance;
+            return m_shared;
         }
-        set { m_instance = null; m_shared = value; }
+        set { m_shared = value; m_ownsMaterial = false; }
     }
 
-    public bool HasOwnMaterial => m_instance != null;
+    public bool HasOwnMaterial => m_ownsMaterial;
 
     /// <summary>Draw order among transparent and sprite renderers; higher draws on top.</summary>
     public int sortingOrder { get; set; }
 
     public bool castShadows { get; set; } = true;
-
-    protected override void OnCloned()
-    {
-        // A copied renderer keeps its original's look, on a copy of its own material if it had one.
-        if (m_instance != null) m_instance = new Material(m_instance);
-    }
 }
 
 /// <summary>Draws a mesh with a material.</summary>

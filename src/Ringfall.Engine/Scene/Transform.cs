@@ -123,6 +123,15 @@ public sealed class Transform : Component
 
     public void Rotate(Vector3 eulerDegrees) => localRotation = m_localRotation * MathUtil.Euler(eulerDegrees);
 
+    /// <summary>Turns this transform about a world axis through a world point, moving and rotating it.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathUtil.Deg2Rad);
+        var pos = position;
+        rotation = Quaternion.Normalize(q * rotation);
+        position = point + Vector3.Transform(pos - point, q);
+    }
+
     public void Translate(Vector3 delta) => localPosition = m_localPosition + delta;
 
     /// <summary>Moves this transform under a new parent, keeping its world pose when <paramref name="worldPositionStays"/>.</summary>

@@ -280,6 +280,7 @@ public sealed class World
             if (due > Clock.Time + Clock.Epsilon) continue;
             m_destroy.RemoveAt(i--);
             if (target is GameObject go) go.DestroyNow();
+            else if (target is Rendering.Material mat) mat.MarkDestroyed();
             else if (target is Component c && !c.m_destroyed)
             {
                 if (c.m_enableCalled) DisableComponent(c);

@@ -100,7 +100,7 @@ public class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void Renderer_copy_keeps_shared_material_shared_and_own_material_separate()
+    public void Renderer_copy_shares_the_material_until_it_asks_for_its_own()
     {
         using var _ = m_host.World.Enter();
         var shared = new Material("wall");
@@ -114,8 +114,11 @@ public class InstantiateTests : IDisposable
         var rCopy = GameObject.Instantiate(go).GetComponent<MeshRenderer>()!;
         var ownCopy = GameObject.Instantiate(own.gameObject).GetComponent<MeshRenderer>()!;
         Assert.Same(shared, rCopy.sharedMaterial);
-        Assert.NotSame(own.sharedMaterial, ownCopy.sharedMaterial);
-        Assert.Equal(Color.red, ownCopy.sharedMaterial!.color);
+        Assert.NotSame(shared, own.sharedMaterial);
+        // The copy shares its original's own material (one material for a ring's segments)...
+        Assert.Same(own.sharedMaterial, ownCopy.sharedMaterial);
+        Assert.Same(own.material, own.sharedMaterial);
+        // ...until it asks for one of its own.
         ownCopy.material.color = Color.blue;
         Assert.Equal(Color.red, own.sharedMaterial!.color);
         Assert.Equal(Color.white, shared.color);

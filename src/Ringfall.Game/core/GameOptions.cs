@@ -1,0 +1,12 @@
+namespace Ringfall.Game.Core;
+
+/// <summary>What the command line (or a test) asks of a run.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Play this level instead of the stored one.</summary>
+    public int? Level { get; init; }
+    /// <summary>Seed of the shared random generator, for reproducible runs.</summary>
+    public int? Seed { get; init; }
+    public string? Language { get; init; }
+    public bool Autoplay { get; init; }
+}

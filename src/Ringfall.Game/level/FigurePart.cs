@@ -1,0 +1,43 @@
+using Ringfall.Engine;
+using Ringfall.Engine.Physics;
+using Ringfall.Engine.Rendering;
+using Ringfall.Engine.Scene;
+
+namespace Ringfall.Game.Level;
+
+/// <summary>One segment of a ring: coloured (a trigger the ball breaks through) or a dark wall (solid).</summary>
+public sealed partial class FigurePart : Component
+{
+    /// <summary>The one material of every wall segment of the process.</summary>
+    static Material? _wallMaterial;
+
+    public bool m_wall;
+
+    public bool IsWall() => m_wall;
+
+    public void SetColor(Color c)
+    {
+        var r = GetComponent<MeshRenderer>();
+        if (r != null) r.material.color = c;
+    }
+
+    public void SetWall(Color col)
+    {
+        m_wall = true;
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.isTrigger = false;
+        var r = GetComponent<MeshRenderer>();
+        if (r == null) return;
+        if (_wallMaterial == null)
+        {
+            _wallMaterial = new Material(r.sharedMaterial ?? new Material()) { name = "n_" + GameRandom.Range(0, 1000) };
+            _wallMaterial.color = col;
+        }
+        r.sharedMaterial = _wallMaterial;
+    }
+
+    internal static Material? WallMaterial => _wallMaterial;
+
+    /// <summary>Forgets the process-wide wall material (a host starting afresh).</summary>
+    internal static void ResetStatics() => _wallMaterial = null;
+}
