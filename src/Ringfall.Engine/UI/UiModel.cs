@@ -1,43 +1,15 @@
-using System.Numerics;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 
 namespace Ringfall.Engine.UI;
 
-/// <summary>
-/// Rectangle layout of a UI element inside its parent's rectangle, in canvas units (the canvas's
-/// reference resolution, y up as in the anchors). The transform's scale and rotation apply around the pivot.
-/// </summary>
-public sealed class RectTransform : Component
-{
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
-
-    /// <summary>Stretches to fill the parent rectangle.</summary>
-    public void Stretch()
-    {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        sizeDelta = Vector2.Zero;
-        anchoredPosition = Vector2.Zero;
-    }
-}
-
-/// <summary>Root of a screen-space UI tree.</summary>
-public sealed class Canvas : Component
-{
-    public Vector2 referenceResolution = new(1080f, 1920f);
-    public int sortingOrder;
-}
-
 /// <summary>Multiplies the alpha of everything below it and can block input.</summary>
 public sealed class CanvasGroup : Component
 {
     public float alpha = 1f;
+    /// <summary>When false, presses pass through this group to what lies below.</summary>
     public bool interactable = true;
+    /// <summary>When false, nothing in this group catches presses.</summary>
     public bool blocksRaycasts = true;
 }
 
@@ -46,6 +18,14 @@ public abstract class Graphic : Component
     public Color color = Color.white;
     /// <summary>Whether presses on it are caught (and so not passed to what lies below).</summary>
     public bool raycastTarget = true;
+
+    [NonCloned] RectTransform? m_rt;
+
+    /// <summary>The element's layout (added on first use if missing).</summary>
+    public RectTransform rectTransform =>
+        m_rt != null && m_rt.IsAlive() && ReferenceEquals(m_rt.gameObject, gameObject)
+            ? m_rt
+            : (m_rt = gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>());
 }
 
 public enum TextAnchor
@@ -68,9 +48,16 @@ public sealed class Text : Graphic
 {
     public string text = "";
     public Font font = Font.Default;
+    /// <summary>Size in canvas units (the height of a line before <see cref="lineSpacing"/>).</summary>
     public int fontSize = 48;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
+    /// <summary>Breaks lines at spaces to stay within the rectangle's width.</summary>
     public bool wrap = true;
+    /// <summary>Multiplier of the line height.</summary>
+    public float lineSpacing = 1f;
+    /// <summary>Shrinks the size, down to <see cref="minFontSize"/>, until the text fits the rectangle.</summary>
+    public bool bestFit;
+    public int minFontSize = 16;
     public float outlineWidth;
     public Color outlineColor = Color.black;
     public Text() => raycastTarget = false;
@@ -89,5 +76,10 @@ public sealed class Image : Graphic
     public float fillAmount = 1f;
     /// <summary>Radial fills run clockwise from the top when set.</summary>
     public bool fillClockwise = true;
+    /// <summary>Keeps the sprite's width-to-height ratio, centred in the rectangle.</summary>
     public bool preserveAspect;
+    /// <summary>A soft shadow drawn under shape images: offset in canvas units (x right, y up) and blur radius.</summary>
+    public Color shadowColor = new(0f, 0f, 0f, 0f);
+    public System.Numerics.Vector2 shadowOffset = new(0f, -8f);
+    public float shadowBlur = 16f;
 }
