@@ -1,0 +1,76 @@
+using Ringfall.Engine.Hosting;
+using Ringfall.Engine.Scene;
+using Ringfall.Game.Camera;
+using Xunit;
+using EngineCamera = Ringfall.Engine.Rendering.Camera;
+
+namespace Ringfall.Tests.Game.Camera;
+
+[Collection("Serial")]
+public sealed class CameraScalerTests : IDisposable
+{
+    public void Dispose() => Screen.Reset();
+
+    [Theory]
+    [InlineData(1080, 1920, 60f)]   // 0.5625 keeps the scene's value
+    [InlineData(1920, 1080, 60f)]
+    [InlineData(1080, 2340, 69f)]   // 0.4615
+    [InlineData(1100, 2000, 69f)]   // exactly 0.55 counts as tall
+    [InlineData(1101, 2000, 60f)]
+    public void Tall_screens_widen_the_field_of_view(int w, int h, float fov)
+    {
+        Screen.SetSize(w, h);
+        using var host = new HeadlessHost();
+        using var _ = host.World.Enter();
+        var go = new GameObject("camera");
+        var cam = go.AddComponent<EngineCamera>();
+        cam.fieldOfView = 60f;
+        var scaler = go.AddComponent<CameraScaler>();
+        Assert.Equal(fov, cam.fieldOfView);
+
+        // After a resize back to a wide window the scene's value returns.
+        Screen.SetSize(1080, 1920);
+        scaler.Apply();
+        Assert.Equal(60f, cam.fieldOfView);
+    }
+
+    static readonly Dictionary<string, Func<bool>> Checks = new()
+    {
+        ["isIPhoneX"] = () => CameraScaler.isIPhoneX,
+        ["isIPhoneXR"] = () => CameraScaler.isIPhoneXR,
+        ["isIPhoneXSMax"] = () => CameraScaler.isIPhoneXSMax,
+        ["isIPhone12"] = () => CameraScaler.isIPhone12,
+        ["isIPhone12Mini"] = () => CameraScaler.isIPhone12Mini,
+        ["isIPhone12Max"] = () => CameraScaler.isIPhone12Max,
+        ["isIPhone15"] = () => CameraScaler.isIPhone15,
+        ["isIPhone15Max"] = () => CameraScaler.isIPhone15Max,
+        ["isIPhoneAIR"] = () => CameraScaler.isIPhoneAIR,
+        ["isIPhone16"] = () => CameraScaler.isIPhone16,
+        ["isIPhone16Max"] = () => CameraScaler.isIPhone16Max,
+    };
+
+    [Theory]
+    [InlineData(1125, 2436, "isIPhoneX")]
+    [InlineData(828, 1792, "isIPhoneXR")]
+    [InlineData(1242, 2688, "isIPhoneXSMax")]
+    [InlineData(1170, 2532, "isIPhone12")]
+    [InlineData(1080, 2340, "isIPhone12Mini")]
+    [InlineData(2340, 1080, "isIPhone12Mini")] // landscape
+    [InlineData(1284, 2778, "isIPhone12Max")]
+    [InlineData(1179, 2556, "isIPhone15")]
+    [InlineData(1290, 2796, "isIPhone15Max")]
+    [InlineData(1260, 2736, "isIPhoneAIR")]
+    [InlineData(2736, 1260, "isIPhoneAIR")]
+    [InlineData(1206, 2622, "isIPhone16")]
+    [InlineData(1320, 2868, "isIPhone16Max")]
+    [InlineData(1080, 1920, null)]
+    [InlineData(1125, 2437, null)]
+    public void Exactly_one_device_check_answers_for_its_sides(int w, int h, string? expected)
+    {
+        Screen.SetSize(w, h);
+        foreach (var (name, check) in Checks) Assert.True(check() == (name == expected), name);
+        Assert.Equal(expected != null, CameraScaler.isIPhoneXSeries);
+        Assert.Equal(Math.Min(w, h), CameraScaler.ScreenWidth);
+        Assert.Equal(Math.Max(w, h), CameraScaler.ScreenHeight);
+    }
+}
