@@ -184,7 +184,7 @@ internal sealed class UiFonts : IDisposable
         cps.AddRange(Range(0x370, 0x3FF));     // Greek
         cps.AddRange(Range(0x400, 0x45F));     // Cyrillic
         cps.AddRange(Range(0x490, 0x491));
-        cps.AddRange(Range(0x2000, 0x206F));   // General Punctuation
+        cps.AddRange(Range(0x2000, 0x206F).Where(c => c != 0x2050)); // General Punctuation (less a tall rare sign raylib warns about)
         cps.AddRange(Range(0x20A0, 0x20BF));   // currency signs
         cps.AddRange([0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2713, 0x2715, 0x2605, 0x2606,
             0x2665, 0x266A, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x2190, 0xFFFD]);

@@ -12,7 +12,9 @@ namespace Ringfall.Desktop.Ui;
 /// <summary>
 /// Draws every active canvas of a world, back to front, into the current render target: shape and
 /// sprite images (rounded, filled, shadowed), texts and the pressed and disabled looks of controls.
-/// Call it after the 3D pass, inside the target the frame is drawn into.
+/// Create it once the window exists (it loads the fonts); call <see cref="Draw"/> after the 3D pass,
+/// inside the target the frame is drawn into. Pointer positions fed to <c>World.Input</c> must be in the
+/// pixels of that same target.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {

@@ -177,6 +177,27 @@ public class UiInputTests : IDisposable
         Assert.Equal(["touch down", "touch up"], m_events);
     }
 
+    [Fact]
+    public void A_window_built_as_a_template_works_once_instantiated()
+    {
+        var template = UiBuilder.Canvas("wndPause", sortingOrder: 3, template: true);
+        UiBuilder.Panel(template, "Back", Place.Fill, new Color(0, 0, 0, 0.5f));
+        UiBuilder.Button(template, "btnResume", Place.Center(400, 150), "RESUME", Color.green);
+        Assert.Null(EventSystem.Find(m_host.World)!.Raycast(new Vector2(540, 960))); // templates are inert
+
+        Button resume;
+        using (m_host.World.Enter())
+        {
+            var copy = GameObject.Instantiate(template.gameObject);
+            resume = copy.transform.FindDeep("btnResume")!.gameObject.GetComponent<Button>()!;
+        }
+        resume.onClick += () => m_events.Add("resume");
+        Tap(On(resume));
+        Tap(Empty); // the copied backdrop covers the screen, so no touch gets through
+        Assert.Equal(["resume"], m_events);
+        Assert.True(m_host.ClickButton("btnResume"));
+    }
+
     sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         public readonly List<string> Seen = new();
