@@ -80,7 +80,4 @@ public sealed class Toggle : Selectable
     }
 
     public override void OnPointerClick(PointerEventData eventData) => Click();
-
-    /// <summary>Whether <paramref name="g"/> is hidden by this toggle's state.</summary>
-    public bool Hides(Graphic g) => (ReferenceEquals(g, graphic) && !m_isOn) || (ReferenceEquals(g, graphicOff) && m_isOn);
 }
