@@ -1,0 +1,46 @@
+using Ringfall.Engine;
+using Ringfall.Engine.Scene;
+using Ringfall.Game.Content;
+using Ringfall.Game.Fx;
+using Ringfall.Game.Level;
+
+namespace Ringfall.Game.Core;
+
+/// <summary>The one entry point that builds the game's scene, shared by the desktop program and headless hosts.</summary>
+public static class GameBootstrap
+{
+    /// <summary>Builds the scene into <paramref name="world"/> and shows the tower of the stored (or chosen) level.</summary>
+    public static SceneRefs Build(World world, GameOptions options)
+    {
+        ResetStatics();
+        if (options.Seed is int seed) GameRandom.InitState(seed);
+        using var _ = world.Enter();
+        var scene = SceneContent.Build();
+        int level = options.Level ?? Stats.Instance.level;
+        ShowLevel(scene, level);
+        return scene;
+    }
+
+    /// <summary>Builds a level's tower with its theme, backdrop and clouds.</summary>
+    public static int ShowLevel(SceneRefs scene, int level)
+    {
+        bool relax = RoadBuilder.IsRelaxLevel(level);
+        var skin = relax ? scene.Skins.GetRelaxSkin() : scene.Skins.GetSkin(level);
+        int rings = scene.Road.Build(level, skin, scene.Shapes.GetShape(level));
+        if (skin.texture != null) scene.Backdrop.SetTexture(skin.texture);
+        else scene.Backdrop.ChangeColor(skin.colBG1, skin.colBG2, 0f);
+        scene.Clouds.Reset();
+        return rings;
+    }
+
+    /// <summary>Process-wide state from an earlier scene must not leak into a new one.</summary>
+    public static void ResetStatics()
+    {
+        Stats.ResetInstance();
+        FigurePart.ResetStatics();
+        SkinMan.ResetInstance();
+        ShapeMan.ResetInstance();
+        BGColor.ResetInstance();
+        SoundsMan.Reset();
+    }
+}

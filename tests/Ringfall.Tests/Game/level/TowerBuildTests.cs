@@ -1,0 +1,186 @@
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Engine.Hosting;
+using Ringfall.Engine.Physics;
+using Ringfall.Engine.Platform;
+using Ringfall.Engine.Rendering;
+using Ringfall.Engine.Scene;
+using Ringfall.Game.Content;
+using Ringfall.Game.Core;
+using Ringfall.Game.Level;
+using Xunit;
+
+namespace Ringfall.Tests.Game.Level;
+
+/// <summary>The tower built by the real scene content, on a stepped clock.</summary>
+[Collection("Serial")]
+public class TowerBuildTests : IDisposable
+{
+    readonly HeadlessHost m_host = new();
+    readonly TestDoubles m_services = Services.UseTestDoubles();
+    readonly SceneRefs m_scene;
+
+    public TowerBuildTests()
+    {
+        m_scene = GameBootstrap.Build(m_host.World, new GameOptions { Level = 1, Seed = 7 });
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    Transform Core => m_scene.Road.m_objCore!.transform;
+
+    int Build(int level)
+    {
+        using var _ = m_host.World.Enter();
+        return GameBootstrap.ShowLevel(m_scene, level);
+    }
+
+    [Fact]
+    public void Rings_from_thirty_start_hidden_and_are_revealed_one_per_call()
+    {
+        int rings = Build(60);
+        Assert.Equal(Core.childCount, rings);
+        Assert.True(rings > 40);
+        for (int i = 0; i < rings; i++) Assert.Equal(i < 30, Core.GetChild(i).gameObject.activeSelf);
+
+        using var _ = m_host.World.Enter();
+        m_scene.Road.UpdateVisible();
+        Assert.True(Core.GetChild(30).gameObject.activeSelf);
+        Assert.False(Core.GetChild(31).gameObject.activeSelf);
+        m_scene.Road.UpdateVisible();
+        Assert.True(Core.GetChild(31).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Two_builds_of_a_level_give_the_same_scales_rotations_and_colours_and_the_layout_steps_down()
+    {
+        Build(9);
+        var first = Snapshot();
+        Build(9);
+        Assert.Equal(first, Snapshot());
+        for (int i = 1; i < Core.childCount; i++)
+            Assert.Equal(-0.28f * i, Core.GetChild(i).localPosition.Y, 4);
+    }
+
+    List<(Vector3 Scale, Quaternion Rotation, Color Colour)> Snapshot()
+    {
+        var list = new List<(Vector3, Quaternion, Color)>();
+        for (int i = 0; i < Core.childCount; i++)
+        {
+            var ring = Core.GetChild(i);
+            list.Add((ring.localScale, ring.localRotation, ring.GetComponent<Figure>()!.m_c1));
+        }
+        return list;
+    }
+
+    [Fact]
+    public void A_ring_is_built_from_its_one_segment_with_walls_where_the_mask_says()
+    {
+        using var _ = m_host.World.Enter();
+        var shape = m_scene.Shapes.m_list.First(s => s.GetComponent<Figure>()!.m_numParts == 6);
+        var ring = GameObject.Instantiate(shape, Core);
+        var figure = ring.GetComponent<Figure>()!;
+        figure.SetMask(new List<int> { 1, 0, 0, 1, 0, 0, 0, 0, 0, 0 }, Color.red, Color.black);
+
+        Assert.Equal(6, figure.m_parts.Count);
+        Assert.Equal(6, ring.transform.childCount);
+        var walls = figure.m_parts.Select((p, q) => (p, q)).Where(x => x.p.IsWall()).Select(x => x.q).ToArray();
+        Assert.Equal(new[] { 0, 3 }, walls);
+        // Segment q is turned by 60° × q about the ring's axis.
+        for (int q = 0; q < 6; q++)
+        {
+            var yaw = MathUtil.ToEuler(figure.m_parts[q].transform.localRotation).Y;
+            Assert.Equal(60f * q, yaw, 2);
+        }
+        Assert.False(figure.m_parts[0].GetComponent<Collider>()!.isTrigger);
+        Assert.True(figure.m_parts[1].GetComponent<Collider>()!.isTrigger);
+        Assert.Same(FigurePart.WallMaterial, figure.m_parts[3].GetComponent<MeshRenderer>()!.sharedMaterial);
+        // Coloured segments share the ring's one material.
+        Assert.Same(figure.m_parts[1].GetComponent<MeshRenderer>()!.sharedMaterial, figure.m_parts[2].GetComponent<MeshRenderer>()!.sharedMaterial);
+
+        var plain = GameObject.Instantiate(shape, Core).GetComponent<Figure>()!;
+        plain.SetColors(Color.green);
+        Assert.DoesNotContain(plain.m_parts, p => p.IsWall());
+    }
+
+    [Fact]
+    public void Breaking_throws_segments_apart_and_removes_the_ring_a_second_later()
+    {
+        Build(1);
+        var ring = Core.GetChild(0);
+        var figure = ring.GetComponent<Figure>()!;
+        var parts = figure.m_parts.ToList();
+        using (m_host.World.Enter()) figure.KillMe();
+
+        Assert.True(figure.IsKilled);
+        Assert.Equal(0, ring.childCount);
+        int killed = Physics.NameToLayer("KILLED");
+        foreach (var p in parts)
+        {
+            Assert.Same(Core.parent, p.transform.parent);
+            Assert.Equal(killed, p.gameObject.layer);
+            Assert.False(p.GetComponent<Collider>()!.enabled);
+            var v = p.GetComponent<Rigidbody>()!.velocity;
+            Assert.Equal(p.transform.position.X < 0 ? -8f : 8f, v.X, 3);
+            Assert.Equal(8f, v.Y, 3);
+            Assert.Equal(8f, v.Z, 3);
+        }
+        Assert.Contains(parts, p => p.transform.position.X < 0);
+        Assert.Contains(parts, p => p.transform.position.X > 0);
+
+        m_host.RunSeconds(1.05f);
+        Assert.False(ring.gameObject.IsAlive());
+        Assert.All(parts, p => Assert.True(p.IsAlive()));
+        m_host.RunSeconds(2.0f);
+        Assert.All(parts, p => Assert.False(p.IsAlive()));
+    }
+
+    [Fact]
+    public void Glass_from_level_two_only_while_a_gift_skin_is_left()
+    {
+        bool HasGlass() => m_scene.Road.m_currFinish!.GetComponent<FinishLine>()!.HasGlass;
+        Build(1);
+        Assert.False(HasGlass());
+        Build(2);
+        Assert.True(HasGlass());
+        for (int id = 16; id <= 23; id++) m_services.Store.SetInt("shop_item_unlocked_" + id, 1);
+        Build(3);
+        Assert.False(HasGlass());
+    }
+
+    [Fact]
+    public void An_all_empty_record_builds_plain_rings_with_the_finish_one_step_below()
+    {
+        m_scene.Road.m_settings[1] = new RoadSettings { length = 12, startEmpty = 12, fillMain = 100, sectorFill = 100 };
+        int rings = Build(2);
+        Assert.Equal(12, rings);
+        for (int i = 0; i < rings; i++)
+            Assert.DoesNotContain(Core.GetChild(i).GetComponent<Figure>()!.m_parts, p => p.IsWall());
+        var finish = m_scene.Road.m_currFinish!.transform;
+        Assert.Equal(Core.GetChild(11).localPosition.Y - 0.28f, finish.localPosition.Y, 4);
+        Assert.Equal(finish.localPosition.Y - 10f, m_scene.Road.m_objFunnel!.transform.localPosition.Y, 4);
+    }
+
+    [Fact]
+    public void A_sector_length_below_one_is_read_as_one()
+    {
+        m_services.RemoteSettings.Stage("z_3_lvl_sector_len_min", 0);
+        m_services.RemoteSettings.Stage("z_3_lvl_sector_len_max", 0);
+        m_services.RemoteSettings.Stage("z_3_lvl_sector_len_rand", 0);
+        m_services.RemoteSettings.Complete();
+        Assert.Equal(m_scene.Road.m_settings[1].length, Build(3));
+    }
+
+    [Fact]
+    public void Cloud_groups_hold_ten_to_twenty_four_clouds()
+    {
+        for (int run = 0; run < 5; run++)
+        {
+            Build(1 + run);
+            m_host.Step();
+            var layer = m_scene.Clouds.transform;
+            Assert.Equal(2, layer.childCount);
+            for (int g = 0; g < 2; g++) Assert.InRange(layer.GetChild(g).childCount, 10, 24);
+        }
+    }
+}
