@@ -81,6 +81,8 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
 
     // Delayed calls keyed by method name.

@@ -67,6 +67,13 @@ public sealed class Figure : Component
         }
     }
 
+    /// <summary>A segment was entered by the ball: break the ring and score it.</summary>
+    public void _TriggerEnter(FigurePart part, Vector3 point)
+    {
+        KillMe();
+        Core.Game.Instance?.onBrickCrash();
+    }
+
     public void KillMe()
     {
         m_killed = true;

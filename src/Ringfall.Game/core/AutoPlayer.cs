@@ -1,0 +1,169 @@
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Engine.Scene;
+using Ringfall.Engine.UI;
+using Ringfall.Game.Balls;
+using Ringfall.Game.Level;
+
+namespace Ringfall.Game.Core;
+
+/// <summary>
+/// The built-in player: reads the ring under the ball and holds and releases as a good player would,
+/// lets go before walls (mostly: it misjudges now and then), and answers the windows through their buttons.
+/// Touches go through the world's input queue, the same path as a mouse or Space.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Chance that a decision about a wall is wrong, as people sometimes are.</summary>
+    public float m_misjudge = 0.025f;
+    /// <summary>Seconds a person takes to read a window before pressing one of its buttons.</summary>
+    public float m_windowDelay = 0.9f;
+    /// <summary>Seconds between a settled bounce and the next press.</summary>
+    public float m_reaction = 0.12f;
+
+    Random m_rng = new(1);
+    bool m_holding;
+    float m_windowSeen = -1f;
+    float m_readySince = -1f;
+    FigurePart? m_judged;
+    bool m_judgedWrong;
+
+    /// <summary>The player's own random source, seeded apart from the game's so it does not change the towers.</summary>
+    public void Seed(int seed) => m_rng = new Random(seed);
+
+    protected override void Update()
+    {
+        var game = Game.Instance;
+        var mover = game?.m_ballMover;
+        var ball = game?.m_ball;
+        if (game == null || mover == null || ball == null) return;
+
+        if (AnswerWindows()) return;
+        if (game.m_finishedFirst || game.m_cupp != null) { Touch(false); return; }
+        if (mover.isKilled) { Touch(false); return; }
+        if (mover.isStopped) { Touch(false); return; }
+
+        var below = NextSegmentBelow(mover, game.m_roadBuilder);
+        bool fire = ball.IsFireMode;
+        bool safe = below == null || !below.IsWall() || fire;
+        if (below != null && below != m_judged)
+        {
+            m_judged = below;
+            m_judgedWrong = m_rng.NextDouble() < m_misjudge;
+        }
+        if (m_judgedWrong) safe = !safe;
+
+        if (m_holding)
+        {
+            if (!safe) Touch(false);
+            return;
+        }
+        // Wait for the ball to come down from its bounce before pressing, as a player times it.
+        bool settled = Time.time >= mover.m_jumpTime;
+        if (!safe || !settled) { m_readySince = -1f; return; }
+        if (m_readySince < 0f) m_readySince = Time.time;
+        if (Time.time - m_readySince >= m_reaction) Touch(true);
+    }
+
+    void Touch(bool press)
+    {
+        if (press == m_holding) return;
+        m_holding = press;
+        var input = gameObject.world?.Input;
+        var centre = new Vector2(540f, 1300f);
+        if (input == null) return;
+        if (press) input.Press(centre);
+        else input.Release(centre);
+    }
+
+    /// <summary>How a person answers each window: the first of its buttons that is on screen.</summary>
+    static readonly (string Window, string[] Buttons)[] s_answers =
+    {
+        ("wndGameOver", new[] { "btnContinue", "btnRestart" }),
+        ("wndGameWin", new[] { "btnNext" }),
+    };
+
+    /// <summary>Presses a window's button once it has been on screen a moment; true while a window is up.</summary>
+    bool AnswerWindows()
+    {
+        string[]? names = null;
+        foreach (var (window, buttons) in s_answers)
+            if (FindActive(window) != null) { names = buttons; break; }
+        if (names == null) { m_windowSeen = -1f; return false; }
+        Touch(false);
+        if (m_windowSeen < 0f) m_windowSeen = Time.time;
+        if (Time.time - m_windowSeen < m_windowDelay) return true;
+        foreach (var name in names)
+        {
+            var button = FindActiveButton(name);
+            if (button == null) continue;
+            button.Click();
+            m_windowSeen = -1f;
+            return true;
+        }
+        return true;
+    }
+
+    Button? FindActiveButton(string name) =>
+        FindActive(name)?.GetComponent<Button>() is { interactable: true } b ? b : null;
+
+    GameObject? FindActive(string name)
+    {
+        var world = gameObject.world;
+        if (world == null) return null;
+        foreach (var root in world.Roots)
+        {
+            var t = Find(root.transform, name);
+            if (t != null) return t.gameObject;
+        }
+        return null;
+    }
+
+    static Transform? Find(Transform t, string name)
+    {
+        if (!t.gameObject.activeInHierarchy) return null;
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var r = Find(t.GetChild(i), name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    /// <summary>The segment under the ball on the first intact ring below it.</summary>
+    static FigurePart? NextSegmentBelow(BallMover mover, RoadBuilder? road)
+    {
+        if (road?.m_objCore == null) return null;
+        var ballPos = mover.transform.position;
+        var core = road.m_objCore.transform;
+        for (int i = 0; i < core.childCount; i++)
+        {
+            var ring = core.GetChild(i);
+            var figure = ring.GetComponent<Figure>();
+            if (figure == null || figure.IsKilled || !ring.gameObject.activeSelf || ring.childCount == 0) continue;
+            if (ring.position.Y > ballPos.Y + 0.05f) continue;
+            return SegmentFacing(figure, ballPos);
+        }
+        return null;
+    }
+
+    static FigurePart? SegmentFacing(Figure figure, Vector3 ballPos)
+    {
+        var centre = figure.transform.position;
+        var toBall = new Vector3(ballPos.X - centre.X, 0f, ballPos.Z - centre.Z);
+        if (toBall.LengthSquared() < 1e-6f) return null;
+        toBall = Vector3.Normalize(toBall);
+        FigurePart? best = null;
+        float bestDot = -2f;
+        foreach (var part in figure.m_parts)
+        {
+            if (!part.IsAlive()) continue;
+            // Segments are built centred on the ring's local −Z.
+            var dir = Vector3.Transform(-Vector3.UnitZ, part.transform.rotation);
+            float d = Vector3.Dot(new Vector3(dir.X, 0f, dir.Z), toBall);
+            if (d > bestDot) { bestDot = d; best = part; }
+        }
+        return best;
+    }
+}
