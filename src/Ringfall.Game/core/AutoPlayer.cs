@@ -159,9 +159,11 @@ public sealed class AutoPlayer : Component
         foreach (var part in figure.m_parts)
         {
             if (!part.IsAlive()) continue;
-            // Segments are built centred on the ring's local −Z.
-            var dir = Vector3.Transform(-Vector3.UnitZ, part.transform.rotation);
-            float d = Vector3.Dot(new Vector3(dir.X, 0f, dir.Z), toBall);
+            // Segment objects stand at the middle of their geometry.
+            var p = part.transform.position - centre;
+            var dir = new Vector3(p.X, 0f, p.Z);
+            if (dir.LengthSquared() < 1e-6f) continue;
+            float d = Vector3.Dot(Vector3.Normalize(dir), toBall);
             if (d > bestDot) { bestDot = d; best = part; }
         }
         return best;
