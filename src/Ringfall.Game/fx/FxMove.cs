@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringfall.Engine;
+using Ringfall.Engine.Physics;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
 
@@ -143,7 +144,7 @@ public class FxMoveFunc : Effect
     }
 }
 
-/// <summary>Moves a rigid body to a world position through physics position moves.</summary>
+/// <summary>Moves a rigid body to a world position through physics position moves; a target without a body stays put.</summary>
 public class FxMoveRigidTo : Effect
 {
     readonly Vector3 m_end;
@@ -159,10 +160,7 @@ public class FxMoveRigidTo : Effect
 
     public override void Update()
     {
-        var t = TargetTransform;
-        if (t == null) return;
-        var p = Lerp(m_start, m_end, GetCoeff());
-        // RIGIDBODY: the body is not written yet; the transform stands in.
-        t.position = p;
+        // A physics move, so a kinematic body sweeps and carries what rests on it instead of teleporting.
+        GetTargetObj()?.GetComponent<Rigidbody>()?.MovePosition(Lerp(m_start, m_end, GetCoeff()));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringfall.Engine.Hosting;
+using Ringfall.Engine.Physics;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
@@ -49,8 +50,6 @@ public class EffectKindTests : IDisposable
             (_, d) => new FxMoveToRectTransf(To, d), go => V(go.transform.position), V(To), 1e-5f),
         ["Move by offset"] = new(go => go.transform.localPosition = From,
             (_, d) => new FxMove(To, d), go => V(go.transform.localPosition), V(From + To)),
-        ["MoveRigidTo"] = new(go => go.transform.position = From,
-            (_, d) => new FxMoveRigidTo(To, d), go => V(go.transform.position), V(To), 1e-5f),
         ["Opacity of a canvas group"] = new(go => go.AddComponent<CanvasGroup>().alpha = 0.1f,
             (_, d) => new FxOpacity(0.3f, d), go => [go.GetComponent<CanvasGroup>()!.alpha], [0.3f]),
         ["Opacity of an image, from-to"] = new(go => go.AddComponent<Image>(),
@@ -303,6 +302,36 @@ public class EffectKindTests : IDisposable
             float dot = MathF.Abs(Quaternion.Dot(want, go.transform.localRotation));
             Assert.True(dot > 0.99999f, $"at {expected} degrees the rotation is off (dot {dot})");
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rigid_move_drives_the_body_to_the_goal_and_leaves_a_bodiless_target_alone(bool withBody)
+    {
+        var go = Make();
+        using (m_host.World.Enter())
+        {
+            go.transform.position = From;
+            if (withBody)
+            {
+                go.AddComponent<SphereCollider>();
+                go.AddComponent<Rigidbody>().isKinematic = true;
+            }
+        }
+        var proc = EffectProc.GetProc(go);
+        proc.AddEffect(new FxMoveRigidTo(To, 0.3f));
+        m_host.Step(3);
+        var midway = go.transform.position;
+        m_host.RunUntil(() => !proc.HasEffects(), 1f);
+        m_host.RunSeconds(0.05f); // the last move is taken up by the next physics step
+
+        if (withBody)
+        {
+            Assert.NotEqual(From, midway);
+            Assert.True(Vector3.Distance(To, go.transform.position) < 1e-4f, $"ended at {go.transform.position}");
+        }
+        else Assert.Equal(From, go.transform.position);
     }
 
     [Fact]
