@@ -1,0 +1,64 @@
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Engine.Physics;
+using Ringfall.Engine.Scene;
+using Ringfall.Game.Fx;
+
+namespace Ringfall.Game.Level;
+
+// The plate's burst when the ball breaks through the glass finish.
+public sealed partial class FinishPlate
+{
+    /// <summary>The whole plate, shown until it bursts.</summary>
+    public GameObject? m_core;
+    /// <summary>Holder of the plate's pieces, hidden until it bursts.</summary>
+    public GameObject? m_parts;
+
+    public bool IsBroken { get; private set; }
+
+    /// <summary>Bursts the plate's pieces out into the level, three levels up from the plate.</summary>
+    public void Kill()
+    {
+        var dst = transform.parent?.parent?.parent;
+        if (m_parts != null) Kill(m_parts.transform, dst);
+    }
+
+    /// <summary>Hides the whole plate and throws the children of <paramref name="transSrc"/> out, then hands them to <paramref name="transDst"/>.</summary>
+    public void Kill(Transform transSrc, Transform? transDst)
+    {
+        IsBroken = true;
+        m_core?.SetActive(false);
+        m_parts?.SetActive(true);
+        transSrc.gameObject.SetActive(true);
+
+        // The pieces wear the plate's current tint, whatever copy of the material it was given.
+        var look = m_renderer ?? m_core?.GetComponent<Ringfall.Engine.Rendering.MeshRenderer>();
+
+        int c = transSrc.childCount;
+        var pieces = new List<Transform>(c);
+        for (int n = 0; n < c; n++)
+        {
+            var piece = transSrc.GetChild(n);
+            pieces.Add(piece);
+            if (look?.sharedMaterial != null)
+                foreach (var mr in piece.gameObject.GetComponentsInChildren<Ringfall.Engine.Rendering.MeshRenderer>(true))
+                    mr.sharedMaterial = look.sharedMaterial;
+
+            var body = piece.GetComponent<Rigidbody>() ?? piece.gameObject.AddComponent<Rigidbody>();
+            float a = 2f * MathF.PI * n / c;
+            var dir = transSrc.TransformDirection(new Vector3(MathF.Sin(a), 1f, MathF.Cos(a)));
+            body.velocity = dir * GameRandom.Range(3f, 7f);
+            float theta = 360f * n / c; // taken as radians: the spin axes scatter
+            float r = GameRandom.Range(5f, 9f);
+            body.angularVelocity = new Vector3(-r * MathF.Cos(theta), 0f, -r * MathF.Sin(theta));
+            EffectProc.GetProc(piece.gameObject).AddEffect(new FxScale(piece.localScale, piece.localScale * 0.25f, 0.6f, true));
+        }
+
+        if (transDst == null) return;
+        foreach (var piece in pieces)
+        {
+            piece.SetParent(transDst, true);
+            GameObject.Destroy(piece.gameObject, 2f);
+        }
+    }
+}
