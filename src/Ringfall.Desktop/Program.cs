@@ -1,2 +1,4 @@
-// Entry point placeholder until the desktop host lands.
-return 0;
+using Ringfall.Desktop;
+
+// The scene comes from one builder; the game's own replaces the placeholder when it lands.
+return DesktopApp.RunCommandLine(args, PlaceholderScene.Build);

@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Ringfall.Engine;
+using Ringfall.Engine.Hosting;
+using Ringfall.Engine.Platform;
+using Ringfall.Engine.Scene;
+
+namespace Ringfall.Desktop;
+
+/// <summary>The desktop program: options, data folder and log, the scene, then a windowed or headless loop.</summary>
+public static class DesktopApp
+{
+    /// <summary>Seconds a headless run lasts when no stop was given.</summary>
+    public const float DefaultHeadlessSeconds = 10f;
+
+    /// <summary>Game time before --screenshot captures, so the scene has settled and effects are under way.</summary>
+    public const float ScreenshotWarmup = 1f;
+
+    public static int RunCommandLine(string[] args, Action<World, DesktopOptions> buildScene)
+    {
+        var cli = new DesktopCommandLine();
+        var parsed = cli.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            cli.WriteHelp(Console.Out);
+            return 0;
+        }
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine($"ringfall: {e}");
+            Console.Error.WriteLine("ringfall: see --help for the options.");
+            return 2;
+        }
+        return Run(parsed.Options!, buildScene);
+    }
+
+    public static int Run(DesktopOptions options, Action<World, DesktopOptions> buildScene)
+    {
+        string data = PrepareDataFolder(options.DataDir);
+        using var logs = LogFiles.Install(data);
+        int seed = options.Seed ?? Environment.TickCount;
+        GameRandom.InitState(seed);
+        Log.Info($"Ringfall starting: data folder {data}, seed {seed}{(options.Headless ? ", headless" : "")}.");
+
+        var world = new World();
+        world.Clock.TargetFrameRate = 60;
+        try
+        {
+            using var _ = world.Enter();
+            buildScene(world, options);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Building the scene failed: {ex}");
+            return 1;
+        }
+
+        var stats = new FrameStats();
+        var wall = Stopwatch.StartNew();
+        int code = options.Headless ? RunHeadless(world, options, stats) : RunWindow(world, options, stats);
+        wall.Stop();
+        Log.Info(FormattableString.Invariant(
+            $"Ran {stats.Count} frames, {world.Clock.RealtimeSinceStartup:0.##} s of game time in {wall.Elapsed.TotalSeconds:0.##} s; frame work median {stats.Median:0.##} ms, p95 {stats.P95:0.##} ms."));
+
+        if (options.Report != null)
+        {
+            try
+            {
+                RunSummary.Write(options.Report, RunReport.For(world).Levels, stats, world.Clock.RealtimeSinceStartup, wall.Elapsed.TotalSeconds);
+                Log.Info($"Report written to {Path.GetFullPath(options.Report)}.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not write the report to {options.Report}: {ex.Message}");
+                code = code == 0 ? 1 : code;
+            }
+        }
+
+        // As a phone does when the game goes to the background: give the game its chance to save.
+        world.SetApplicationPaused(true);
+        world.Clear();
+        return code;
+    }
+
+    static string PrepareDataFolder(string? requested)
+    {
+        DataFolder.Override(requested);
+        try
+        {
+            return DataFolder.Ensure();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var fallback = Path.Combine(Path.GetTempPath(), "ringfall");
+            Console.Error.WriteLine($"ringfall: cannot use the data folder {DataFolder.Current} ({ex.Message}); using {fallback}.");
+            DataFolder.Override(fallback);
+            return DataFolder.Ensure();
+        }
+    }
+
+    /// <summary>Seconds of game time after which the run stops, or infinity.</summary>
+    static double StopAt(DesktopOptions o) => o.Seconds ?? double.PositiveInfinity;
+
+    static int RunHeadless(World world, DesktopOptions o, FrameStats stats)
+    {
+        if (o.Screenshot != null) Log.Warning("--screenshot needs a window and is ignored with --headless.");
+        double stop = StopAt(o);
+        if (double.IsPositiveInfinity(stop))
+        {
+            stop = DefaultHeadlessSeconds;
+            Log.Info($"--headless without --seconds: stopping after {DefaultHeadlessSeconds} s of game time.");
+        }
+        var host = new HeadlessHost(world);
+        while (world.Clock.RealtimeSinceStartup < stop - 1e-6)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return 0;
+    }
+
+    static int RunWindow(World world, DesktopOptions o, FrameStats stats)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Screenshot != null) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.Width, o.Height, "Ringfall");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("No window could be opened (is there a display?): running headless instead.");
+            return RunHeadless(world, o, stats);
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        // The loop keeps the frame rate itself, so the figures it records leave the wait out.
+        Raylib.SetTargetFPS(0);
+
+        int code = 0;
+        using (var renderer = new RaylibRenderer())
+        using (var audio = new RaylibAudio(o.NullAudio))
+        {
+            // TODO: draw the UI once Ringfall.Desktop.Ui.UiRenderer lands:
+            // var ui = new Ui.UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets")); renderer.DrawUi = ui.Draw;
+            var input = new RaylibInput();
+            bool fixedClock = o.Screenshot != null;
+            double stop = StopAt(o);
+            bool minimized = false;
+            long previous = 0;
+            double deadline = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                double dt = fixedClock || previous == 0 ? 1.0 / 60.0 : Stopwatch.GetElapsedTime(previous, t0).TotalSeconds;
+                previous = t0;
+
+                if (Raylib.IsWindowMinimized() != minimized)
+                {
+                    minimized = !minimized;
+                    world.SetApplicationPaused(minimized);
+                }
+                input.Poll(world, renderer);
+                world.Step((float)dt);
+                renderer.Render(world);
+                audio.Update(world, renderer.Scan.Audio);
+                world.NotifyRendered();
+                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+
+                double now = world.Clock.RealtimeSinceStartup;
+                if (o.Screenshot != null && now >= ScreenshotWarmup - 1e-6)
+                {
+                    if (!renderer.SaveScreenshot(o.Screenshot)) code = 1;
+                    break;
+                }
+                if (now >= stop - 1e-6) break;
+
+                int fps = world.Clock.TargetFrameRate;
+                if (fps > 0 && !fixedClock)
+                {
+                    // Frames keep to a fixed beat: a slow one is made up by the next, unless it fell a whole frame behind.
+                    double period = 1.0 / fps, clock = Raylib.GetTime();
+                    if (deadline == 0 || clock - deadline > period) deadline = clock;
+                    else if (deadline > clock) Raylib.WaitTime(deadline - clock);
+                    deadline += period;
+                }
+            }
+        }
+        Raylib.CloseWindow();
+        return code;
+    }
+}
+
+/// <summary>Console and ringfall.log sinks for the engine log.</summary>
+internal sealed class LogFiles : IDisposable
+{
+    public const string FileName = "ringfall.log";
+    const long MaxBytes = 4 * 1024 * 1024;
+
+    readonly StreamWriter? m_file;
+    readonly Action<LogLevel, string> m_console;
+    readonly Action<LogLevel, string>? m_fileSink;
+
+    LogFiles(StreamWriter? file)
+    {
+        m_file = file;
+        m_console = static (level, message) =>
+        {
+            var line = $"[{level}] {message}";
+            if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
+            else Console.Out.WriteLine(line);
+        };
+        Log.AddSink(m_console);
+        if (m_file != null)
+        {
+            var writer = m_file;
+            m_fileSink = (level, message) =>
+            {
+                lock (writer) writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}");
+            };
+            Log.AddSink(m_fileSink);
+        }
+    }
+
+    public static LogFiles Install(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, FileName);
+        StreamWriter? writer = null;
+        string? problem = null;
+        try
+        {
+            // One old log is kept beside the current one.
+            if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
+            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+        }
+        var logs = new LogFiles(writer);
+        if (problem != null) Log.Warning($"Cannot write the log file {path}: {problem}. Logging to the console only.");
+        return logs;
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(m_console);
+        if (m_fileSink != null) Log.RemoveSink(m_fileSink);
+        m_file?.Dispose();
+    }
+}

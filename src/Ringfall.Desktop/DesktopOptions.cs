@@ -1,0 +1,179 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Ringfall.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many seconds of game time.</summary>
+    public float? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Report { get; init; }
+    /// <summary>Send sound to ALSA's null device even when a sound card exists.</summary>
+    public bool NullAudio { get; init; }
+    /// <summary>Draw a tower of this many rings instead of the game (a renderer check).</summary>
+    public int? TestScene { get; init; }
+}
+
+/// <summary>The outcome of parsing: options, or the errors to print, or a request for help.</summary>
+public sealed record ParsedCommandLine(DesktopOptions? Options, IReadOnlyList<string> Errors, bool HelpRequested);
+
+/// <summary>
+/// The program's options. Each is a field here: a new option is a field, an entry in the root command,
+/// and a line in <see cref="ToOptions"/>.
+/// </summary>
+public sealed class DesktopCommandLine
+{
+    public const int MinSide = 90;
+    public const int MaxSide = 8192;
+
+    public readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Folder for the store, the log and settings (default $XDG_DATA_HOME/ringfall or ~/.local/share/ringfall).",
+        HelpName = "DIR",
+    };
+
+    public readonly Option<int?> Seed = new("--seed")
+    {
+        Description = "Seed of the shared random generator, for a reproducible run.",
+        HelpName = "N",
+        CustomParser = r => ParseInt(r, "--seed"),
+    };
+
+    public readonly Option<(int W, int H)> Size = new("--size")
+    {
+        Description = $"Window size in pixels (default {DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}).",
+        HelpName = "WxH",
+        DefaultValueFactory = _ => (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight),
+        CustomParser = ParseSize,
+    };
+
+    public readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "No window: run the game on a fixed clock as fast as it goes.",
+    };
+
+    public readonly Option<float?> Seconds = new("--seconds")
+    {
+        Description = "Stop after S seconds of game time.",
+        HelpName = "S",
+        CustomParser = ParseSeconds,
+    };
+
+    public readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save a PNG of the picture after about a second of game time, then exit.",
+        HelpName = "FILE",
+    };
+
+    public readonly Option<string?> Report = new("--report")
+    {
+        Description = "Write a JSON summary of the run (attempts, frames, frame times) when it ends.",
+        HelpName = "FILE",
+    };
+
+    public readonly Option<bool> NullAudio = new("--null-audio")
+    {
+        Description = "Play sound into ALSA's null device (machines without a sound card).",
+    };
+
+    public readonly Option<int?> TestScene = new("--test-scene")
+    {
+        Description = "Draw a spinning tower of RINGS rings of ten segments instead of the game.",
+        HelpName = "RINGS",
+        CustomParser = r =>
+        {
+            var v = ParseInt(r, "--test-scene");
+            if (v is < 1 or > 5000) r.AddError($"--test-scene expects 1 to 5000 rings, got {v}.");
+            return v;
+        },
+    };
+
+    public RootCommand Root { get; }
+
+    public DesktopCommandLine()
+    {
+        Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
+        {
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, Report, NullAudio, TestScene,
+        };
+    }
+
+    public ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = Root.Parse(args);
+        if (result.Action is HelpAction) return new ParsedCommandLine(null, [], true);
+        if (result.Errors.Count > 0) return new ParsedCommandLine(null, result.Errors.Select(e => e.Message).ToArray(), false);
+        return new ParsedCommandLine(ToOptions(result), [], false);
+    }
+
+    /// <summary>Prints the usage text.</summary>
+    public void WriteHelp(TextWriter output) =>
+        Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output });
+
+    DesktopOptions ToOptions(ParseResult r)
+    {
+        var (w, h) = r.GetValue(Size);
+        return new DesktopOptions
+        {
+            DataDir = r.GetValue(DataDir),
+            Seed = r.GetValue(Seed),
+            Width = w,
+            Height = h,
+            Headless = r.GetValue(Headless),
+            Seconds = r.GetValue(Seconds),
+            Screenshot = r.GetValue(Screenshot),
+            Report = r.GetValue(Report),
+            NullAudio = r.GetValue(NullAudio),
+            TestScene = r.GetValue(TestScene),
+        };
+    }
+
+    static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+    static int? ParseInt(ArgumentResult r, string name)
+    {
+        var text = Token(r);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        r.AddError($"{name} expects a whole number, got \"{text}\".");
+        return null;
+    }
+
+    static float? ParseSeconds(ArgumentResult r)
+    {
+        var text = Token(r);
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0f) return v;
+        r.AddError($"--seconds expects a positive number of seconds, got \"{text}\".");
+        return null;
+    }
+
+    static (int, int) ParseSize(ArgumentResult r)
+    {
+        var text = Token(r);
+        if (TryParseSize(text, out var w, out var h)) return (w, h);
+        r.AddError($"--size expects WIDTHxHEIGHT with each side from {MinSide} to {MaxSide}, such as 540x960; got \"{text}\".");
+        return (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+    }
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+    }
+}

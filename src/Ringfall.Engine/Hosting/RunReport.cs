@@ -1,0 +1,32 @@
+using System.Runtime.CompilerServices;
+using Ringfall.Engine.Scene;
+
+namespace Ringfall.Engine.Hosting;
+
+/// <summary>One attempt at a level, as the run summary (--report) lists it. <paramref name="result"/> is "win" or "lose".</summary>
+public sealed record LevelReport(int level, string result, int rings, int broken, int points, int fireModes, int continues, float seconds);
+
+/// <summary>
+/// What a run did, per world: the game appends an entry when an attempt ends, and the host writes
+/// them with its frame figures when the run stops (and may stop after a number of attempts).
+/// </summary>
+public sealed class RunReport
+{
+    static readonly ConditionalWeakTable<World, RunReport> s_byWorld = new();
+    readonly List<LevelReport> m_levels = new();
+
+    public static RunReport For(World world) => s_byWorld.GetValue(world, static _ => new RunReport());
+
+    public IReadOnlyList<LevelReport> Levels => m_levels;
+
+    /// <summary>Raised after an entry was added.</summary>
+    public event Action<LevelReport>? LevelAdded;
+
+    public void AddLevel(LevelReport entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        if (entry.result is not ("win" or "lose")) Log.Warning($"Run report: level {entry.level} has result \"{entry.result}\", expected win or lose.");
+        m_levels.Add(entry);
+        LevelAdded?.Invoke(entry);
+    }
+}
