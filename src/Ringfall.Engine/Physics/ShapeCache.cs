@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Ringfall.Engine.Rendering;
+using Ringfall.Engine.Scene;
+
+namespace Ringfall.Engine.Physics;
+
+/// <summary>Conversions between System.Numerics and Jitter's math types (same conventions, no copies of meaning).</summary>
+internal static class JConvert
+{
+    public static JVector ToJitter(this Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 ToNumerics(this JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion ToJitter(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static JMatrix RotationMatrix(Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJitter());
+}
+
+/// <summary>
+/// Hulls and triangle meshes made from a <see cref="Mesh"/>, kept per mesh and scale: building a hull
+/// costs about a tenth of a millisecond, a clone shares its data. Entries die with their mesh.
+/// </summary>
+internal static class ShapeCache
+{
+    const int MaxEntriesPerMesh = 8;
+
+    sealed class Entry
+    {
+        public readonly List<(Vector3 Scale, int Version, PointCloudShape? Hull)> Hulls = new();
+        public readonly List<(Matrix4x4 Matrix, int Version, TriangleMesh? Mesh)> Triangles = new();
+    }
+
+    static readonly ConditionalWeakTable<Mesh, Entry> s_entries = new();
+
+    /// <summary>The hull template for a mesh at a scale (clone it before use), or null if the mesh has no volume.</summary>
+    public static PointCloudShape? Hull(Mesh mesh, Vector3 scale, Component user)
+    {
+        var entry = s_entries.GetValue(mesh, static _ => new Entry());
+        lock (entry)
+        {
+            foreach (var h in entry.Hulls)
+                if (h.Scale == scale && h.Version == mesh.Version) return h.Hull;
+
+            PointCloudShape? hull = null;
+            try
+            {
+                var verts = mesh.vertices;
+                var points = new JVector[verts.Length];
+                for (int i = 0; i < verts.Length; i++) points[i] = (verts[i] * scale).ToJitter();
+                hull = new PointCloudShape(points);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                Log.Error($"{user}: mesh \"{mesh.name}\" has no volume for a convex collider ({ex.Message}); it takes no part in physics.");
+            }
+            if (entry.Hulls.Count >= MaxEntriesPerMesh) entry.Hulls.RemoveAt(0);
+            entry.Hulls.Add((scale, mesh.Version, hull));
+            return hull;
+        }
+    }
+
+    /// <summary>The mesh's triangles mapped by <paramref name="matrix"/>, or null if it has none.</summary>
+    public static TriangleMesh? Triangles(Mesh mesh, Matrix4x4 matrix, Component user)
+    {
+        var entry = s_entries.GetValue(mesh, static _ => new Entry());
+        lock (entry)
+        {
+            foreach (var t in entry.Triangles)
+                if (t.Matrix == matrix && t.Version == mesh.Version) return t.Mesh;
+
+            TriangleMesh? result = null;
+            var verts = mesh.vertices;
+            var tris = mesh.triangles;
+            if (tris.Length < 3 || tris.Length % 3 != 0)
+                Log.Error($"{user}: mesh \"{mesh.name}\" has {tris.Length} triangle indices; a mesh collider needs whole triangles.");
+            else
+            {
+                try
+                {
+                    var points = new JVector[verts.Length];
+                    for (int i = 0; i < verts.Length; i++) points[i] = Vector3.Transform(verts[i], matrix).ToJitter();
+                    var indices = tris;
+                    // A mirroring scale turns front faces into back faces; keep them facing out.
+                    if (matrix.GetDeterminant() < 0f)
+                    {
+                        indices = (int[])tris.Clone();
+                        for (int i = 0; i < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+                    }
+                    result = new TriangleMesh(points, indices, true);
+                }
+                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+                {
+                    Log.Error($"{user}: mesh \"{mesh.name}\" cannot be used as a triangle collider ({ex.Message}); it takes no part in physics.");
+                }
+            }
+            if (entry.Triangles.Count >= MaxEntriesPerMesh) entry.Triangles.RemoveAt(0);
+            entry.Triangles.Add((matrix, mesh.Version, result));
+            return result;
+        }
+    }
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Ringfall.Engine.Physics;
+using Ringfall.Engine.Rendering;
+using Ringfall.Engine.Scene;
+using Ringfall.Engine;
+using Xunit;
+using EnginePhysics = Ringfall.Engine.Physics.Physics;
+
+namespace Ringfall.Tests.Engine.Physics;
+
+[Collection("Serial")]
+public class BodyTests : PhysicsFixture
+{
+    /// <summary>Moves its transform every frame, as game code moves scenery.</summary>
+    sealed class Mover : Component
+    {
+        public Vector3 velocity;
+        public float degreesPerSecond;
+        protected override void Update()
+        {
+            transform.position += velocity * Time.deltaTime;
+            transform.Rotate(new Vector3(0f, degreesPerSecond * Time.deltaTime, 0f));
+        }
+    }
+
+    [Theory]
+    [InlineData("lift")]
+    [InlineData("turn")]
+    public void A_moving_static_collider_carries_what_rests_on_it(string motion)
+    {
+        var table = Box("Table", Vector3.Zero, new Vector3(4f, 0.2f, 4f));
+        var ball = Ball("Ball", new Vector3(1f, 0.4f, 0f), gravity: true);
+        ball.constraints = RigidbodyConstraints.FreezeRotation; // carried by friction, not rolled
+        Steps(25);
+        float restHeight = ball.transform.position.Y;
+
+        using (World.Enter())
+        {
+            var mover = table.AddComponent<Mover>();
+            if (motion == "lift") mover.velocity = new Vector3(0f, 1f, 0f);
+            else mover.degreesPerSecond = 90f;
+        }
+        Steps(50);
+
+        var p = ball.transform.position;
+        if (motion == "lift")
+        {
+            Assert.Equal(table.transform.position.Y + restHeight, p.Y, 1);
+            Assert.Equal(1f, p.X, 2);
+        }
+        else
+        {
+            // A quarter turn about +Y takes +X to -Z.
+            float angle = MathF.Atan2(-p.Z, p.X) * 180f / MathF.PI;
+            Assert.InRange(angle, 60f, 92f); // it slips a little while the table starts turning
+            Assert.Equal(1f, new Vector2(p.X, p.Z).Length(), 1);
+            Assert.Equal(restHeight, p.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void A_trigger_whose_transform_moves_is_found_and_felt_where_it_now_is()
+    {
+        var zone = Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        var ball = Ball("Ball", new Vector3(3f, 0f, 0f));
+        Steps(5);
+        var down = new Vector3(0f, -1f, 0f);
+        var above = new Vector3(3f, 5f, 0.4f); // beside the ball, over the zone's new place
+        Assert.False(Sim.Raycast(above, down, out _, queryTriggerInteraction: QueryTriggerInteraction.Collide));
+        Assert.Empty(LogOf(ball).Events);
+
+        zone.transform.position = new Vector3(3f, 0f, 0f);
+        Steps(2);
+
+        Assert.Equal("TriggerEnter:Zone", LogOf(ball).Events[0]);
+        Assert.True(Sim.Raycast(above, down, out var hit, queryTriggerInteraction: QueryTriggerInteraction.Collide));
+        Assert.Same(zone.GetComponent<Collider>(), hit.collider);
+        Assert.Equal(0.5f, hit.point.Y, 3);
+        Assert.Equal(Vector3.UnitY, hit.normal);
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("collider")]
+    public void Taking_a_floor_out_removes_it_from_physics_and_putting_it_back_restores_it(string how)
+    {
+        var floor = Box("Floor", Vector3.Zero, new Vector3(4f, 0.2f, 4f));
+        var ball = Ball("Ball", new Vector3(0f, 0.5f, 0f), gravity: true);
+        Steps(20);
+        Assert.Equal(2, Sim.BodyCount);
+        void SetIn(bool on)
+        {
+            if (how == "object") floor.SetActive(on);
+            else floor.GetComponent<BoxCollider>()!.enabled = on;
+        }
+
+        SetIn(false);
+        Assert.Equal(1, Sim.BodyCount);
+        Assert.False(Sim.Raycast(new Vector3(0f, 5f, 2f), -Vector3.UnitY, out _));
+        Steps(30);
+        Assert.True(ball.transform.position.Y < -0.5f, "the ball should fall through the missing floor");
+
+        SetIn(true);
+        Assert.Equal(2, Sim.BodyCount);
+        ball.position = new Vector3(0f, 0.5f, 0f);
+        ball.velocity = Vector3.Zero;
+        Steps(30);
+        AssertResting(0.1f + 0.25f, ball);
+        Assert.Contains("CollisionEnter:Floor", LogOf(ball).Events);
+    }
+
+    [Fact]
+    public void A_deactivated_body_leaves_the_simulation_and_resumes_its_motion_when_back()
+    {
+        var ball = Ball("Ball", Vector3.Zero, new Vector3(1f, 0f, 0f));
+        Steps(10);
+        ball.gameObject.SetActive(false);
+        Assert.Equal(0, Sim.BodyCount);
+        Steps(10);
+        Assert.Equal(0.2f, ball.transform.position.X, 4);
+
+        ball.gameObject.SetActive(true);
+        Steps(10);
+        Assert.Equal(1, Sim.BodyCount);
+        Assert.Equal(0.4f, ball.transform.position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.04f)]
+    [InlineData(ForceMode.Acceleration, 0.08f)]
+    [InlineData(ForceMode.Impulse, 2f)]
+    [InlineData(ForceMode.VelocityChange, 4f)]
+    public void Forces_change_velocity_at_the_next_step_by_their_mode(ForceMode mode, float expected)
+    {
+        var ball = Ball("Ball", Vector3.Zero);
+        ball.mass = 2f;
+        ball.AddForce(new Vector3(0f, 0f, 4f), mode);
+        Steps(1);
+        Assert.Equal(expected, ball.velocity.Z, 5);
+        Steps(1);
+        Assert.Equal(expected, ball.velocity.Z, 5); // used up, not applied again
+    }
+
+    [Fact]
+    public void Constraints_freeze_axes_and_a_fully_frozen_body_stays_put_until_released()
+    {
+        var slider = Ball("Slider", Vector3.Zero, new Vector3(1f, 0f, 0f), gravity: true);
+        slider.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        slider.AddTorque(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+        var frozen = Ball("Frozen", new Vector3(5f, 0f, 0f), gravity: true);
+        frozen.constraints = RigidbodyConstraints.FreezeAll;
+        Steps(20);
+
+        Assert.Equal(0f, slider.transform.position.Y);
+        Assert.Equal(0.4f, slider.transform.position.X, 4);
+        Assert.Equal(Vector3.Zero, slider.angularVelocity);
+        Assert.Equal(new Vector3(5f, 0f, 0f), frozen.transform.position);
+        Assert.Equal(1, Sim.ActiveBodyCount); // the frozen one costs nothing per step
+
+        frozen.constraints = RigidbodyConstraints.None;
+        frozen.velocity = new Vector3(0f, 0f, 2f);
+        frozen.angularVelocity = new Vector3(0f, 600f, 0f);
+        Assert.Equal(frozen.maxAngularVelocity, frozen.angularVelocity.Length(), 3);
+        Steps(20);
+        Assert.True(frozen.transform.position.Y < -0.5f);
+        Assert.Equal(0.8f, frozen.transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_are_independent_bodies_and_the_template_takes_no_part()
+    {
+        var template = GameObject.Template("Ring");
+        var segment = GameObject.Template("Segment", template.transform);
+        segment.AddComponent<BoxCollider>().size = new Vector3(1f, 0.2f, 1f);
+        segment.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeAll;
+        GameObject upper, lower;
+        using (World.Enter())
+        {
+            upper = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            lower = GameObject.Instantiate(template, new Vector3(0f, -3f, 0f), Quaternion.Identity);
+        }
+        Assert.Equal(2, Sim.BodyCount);
+        Assert.True(Sim.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(upper.transform.GetChild(0).GetComponent<Collider>(), hit.collider);
+
+        var released = upper.transform.GetChild(0).GetComponent<Rigidbody>()!;
+        released.constraints = RigidbodyConstraints.None;
+        Steps(20);
+        Assert.True(released.transform.position.Y < -0.5f);
+        Assert.Equal(-3f, lower.transform.GetChild(0).position.Y);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, segment.GetComponent<Rigidbody>()!.constraints);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_MovePosition_lifts_a_resting_ball_and_its_transform_follows()
+    {
+        GameObject lift;
+        Rigidbody liftBody;
+        using (World.Enter())
+        {
+            lift = new GameObject("Lift");
+            lift.AddComponent<BoxCollider>().size = new Vector3(4f, 0.2f, 4f);
+            liftBody = lift.AddComponent<Rigidbody>();
+            liftBody.isKinematic = true;
+        }
+        var ball = Ball("Ball", new Vector3(0f, 0.4f, 0f), gravity: true);
+        Steps(25);
+        float rest = ball.transform.position.Y;
+
+        for (int i = 1; i <= 50; i++)
+        {
+            liftBody.MovePosition(new Vector3(0f, 0.02f * i, 0f));
+            Steps(1);
+        }
+
+        Assert.Equal(1f, lift.transform.position.Y, 3);
+        Assert.Equal(rest + 1f, ball.transform.position.Y, 1);
+    }
+
+    [Fact]
+    public void A_kinematic_body_reports_the_static_triggers_it_moves_through()
+    {
+        var zone = Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        var probe = Ball("Probe", new Vector3(-3f, 0f, 0f));
+        probe.isKinematic = true;
+        for (int i = 1; i <= 30; i++)
+        {
+            probe.MovePosition(new Vector3(-3f + 0.2f * i, 0f, 0f));
+            Steps(1);
+        }
+        Assert.Equal(new[] { "TriggerEnter:Zone", "TriggerExit:Zone" }, LogOf(probe).Events.Where(e => !e.Contains("Stay")));
+        Assert.Equal(1, LogOf(zone).Count("TriggerEnter:Probe"));
+    }
+
+    /// <summary>Resting contact lets a body sink about a hundredth into what holds it.</summary>
+    static void AssertResting(float surfaceHeight, Component body) =>
+        Assert.InRange(body.transform.position.Y, surfaceHeight - 0.02f, surfaceHeight + 0.005f);
+
+    static Mesh CubeMesh()
+    {
+        var v = new List<Vector3>();
+        for (int i = 0; i < 8; i++) v.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+        return new Mesh("cube") { vertices = v.ToArray(), triangles = new[] { 0, 1, 2 } };
+    }
+
+    /// <summary>A 4 × 4 square at y = 0 whose front face looks up (counter-clockwise seen from above).</summary>
+    static Mesh FloorMesh() => new("floor")
+    {
+        vertices = new[] { new Vector3(-2f, 0f, -2f), new Vector3(2f, 0f, -2f), new Vector3(2f, 0f, 2f), new Vector3(-2f, 0f, 2f) },
+        triangles = new[] { 0, 3, 2, 0, 2, 1 },
+    };
+
+    [Theory]
+    [InlineData(true, 1f, 0.5f + 0.25f)]
+    [InlineData(true, 2f, 1f + 0.25f)]
+    [InlineData(false, 1f, 0.25f)]
+    public void Mesh_colliders_stop_a_ball_on_their_hull_or_front_faces_at_the_transform_scale(bool convex, float scale, float restY)
+    {
+        using (World.Enter())
+        {
+            var go = new GameObject("Mesh");
+            go.transform.localScale = new Vector3(scale);
+            var mc = go.AddComponent<MeshCollider>();
+            mc.convex = convex;
+            mc.sharedMesh = convex ? CubeMesh() : FloorMesh();
+        }
+        var ball = Ball("Ball", new Vector3(0.2f, 3f, 0.1f), gravity: true);
+        Steps(60);
+        AssertResting(restY, ball);
+    }
+
+    [Fact]
+    public void A_triangle_mesh_lets_a_ball_through_its_back_face()
+    {
+        using (World.Enter()) new GameObject("Mesh").AddComponent<MeshCollider>().sharedMesh = FloorMesh();
+        var ball = Ball("Ball", new Vector3(0.2f, -1f, 0.1f), new Vector3(0f, 6f, 0f));
+        Steps(25);
+        Assert.True(ball.transform.position.Y > 1f);
+    }
+
+    [Fact]
+    public void A_convex_hull_is_built_once_per_mesh_and_scale_and_shared()
+    {
+        var mesh = CubeMesh();
+        var a = ShapeCache.Hull(mesh, Vector3.One, new BoxCollider());
+        Assert.Same(a, ShapeCache.Hull(mesh, Vector3.One, new BoxCollider()));
+        Assert.NotSame(a, ShapeCache.Hull(mesh, new Vector3(2f), new BoxCollider()));
+    }
+
+    [Fact]
+    public void A_shape_follows_its_transform_scale_and_size_changes()
+    {
+        var floor = Box("Floor", Vector3.Zero, new Vector3(4f, 0.2f, 4f));
+        var ball = Ball("Ball", new Vector3(0f, 1f, 0f), gravity: true);
+        Steps(40);
+        AssertResting(0.1f + 0.25f, ball);
+
+        ball.transform.localScale = new Vector3(2f, 1f, 1f); // a sphere takes its largest axis
+        Steps(40);
+        AssertResting(0.1f + 0.5f, ball);
+
+        floor.GetComponent<BoxCollider>()!.size = new Vector3(4f, 1f, 4f);
+        Steps(40);
+        AssertResting(0.5f + 0.5f, ball);
+        Assert.Single(LogOf(ball).Events, e => e == "CollisionEnter:Floor");
+    }
+}
