@@ -335,4 +335,37 @@ public class BallSkinTests : IDisposable
         Assert.Equal(Color.black, cells[^1].sharedMaterial!.color);
         Assert.Equal(Color.black.WithAlpha(0.8f), cube.GetColor());
     }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(int.MaxValue)]
+    public void Registries_answer_none_outside_their_lists(int index)
+    {
+        var host = new GameObject("registries");
+        var skins = host.AddComponent<BallSkinMan>();
+        var glasses = host.AddComponent<GlassesMan>();
+        try
+        {
+            var a = GameObject.Template("a");
+            var b = GameObject.Template("b");
+            var c = GameObject.Template("c");
+            skins.m_listBalls = [a, b, c];
+            glasses.m_list = [null, a, b, c];
+            Assert.Same(BallSkinMan.Instance, skins);
+            Assert.Same(GlassesMan.Instance, glasses);
+
+            GameObject?[] skinList = [a, b, c];
+            GameObject?[] glassesList = [null, a, b, c];
+            Assert.Same(index >= 0 && index < 3 ? skinList[index] : null, skins.GetSkinInd(index));
+            Assert.Same(index >= 0 && index < 4 ? glassesList[index] : null, glasses.GetObj(index));
+        }
+        finally
+        {
+            BallSkinMan.ResetInstance();
+            GlassesMan.ResetInstance();
+        }
+    }
 }
