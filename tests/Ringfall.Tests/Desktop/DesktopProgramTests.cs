@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Ringfall.Desktop;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Ringfall.Tests.Desktop;
+
+/// <summary>Runs the built desktop program as players and CI do.</summary>
+public sealed class DesktopProgramTests : IDisposable
+{
+    readonly ITestOutputHelper m_out;
+    readonly string m_dir = Path.Combine(Path.GetTempPath(), $"ringfall-desktop-{Guid.NewGuid():N}");
+
+    public DesktopProgramTests(ITestOutputHelper output)
+    {
+        m_out = output;
+        Directory.CreateDirectory(m_dir);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    static string ProgramPath => typeof(DesktopApp).Assembly.Location;
+
+    (int Code, string Output) Run(string? wrapper, params string[] args)
+    {
+        var psi = new ProcessStartInfo(wrapper ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = m_dir,
+        };
+        if (wrapper != null)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Path.Combine(m_dir, "data"));
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the desktop program did not finish");
+        }
+        var output = stdout.Result + stderr.Result;
+        m_out.WriteLine(output);
+        return (p.ExitCode, output);
+    }
+
+    static string? OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+
+    [Fact]
+    public void Headless_run_stops_on_game_time_and_writes_the_report_and_log()
+    {
+        var report = Path.Combine(m_dir, "out", "run.json");
+        var (code, output) = Run(null, "--headless", "--seconds", "2", "--seed", "7", "--report", report);
+        Assert.True(code == 0, output);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal(2.0, root.GetProperty("simulatedSeconds").GetDouble(), 3);
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("levels").ValueKind);
+        Assert.True(root.GetProperty("frameMsP95").GetDouble() >= root.GetProperty("frameMsMedian").GetDouble());
+        Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
+
+        var log = File.ReadAllText(Path.Combine(m_dir, "data", "ringfall.log"));
+        Assert.Contains("seed 7", log);
+    }
+
+    [Fact]
+    public void Bad_option_exits_with_a_usage_error()
+    {
+        var (code, output) = Run(null, "--size", "wide");
+        Assert.Equal(2, code);
+        Assert.Contains("--size expects WIDTHxHEIGHT", output);
+    }
+
+    [Fact]
+    public void Screenshot_shows_a_lit_scene_over_a_gradient()
+    {
+        var xvfb = OnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            m_out.WriteLine("Skipped: xvfb-run is not on PATH, so there is no display to draw on.");
+            return;
+        }
+        var shot = Path.Combine(m_dir, "shots", "frame.png");
+        var (code, output) = Run(xvfb, "--screenshot", shot, "--size", "540x960", "--seed", "5");
+        Assert.True(code == 0, output);
+
+        var (w, h, px) = PngReader.Read(shot);
+        Assert.Equal((540, 960), (w, h));
+
+        var colours = new HashSet<int>();
+        for (int i = 0; i < px.Length; i += 4) colours.Add(px[i] << 16 | px[i + 1] << 8 | px[i + 2]);
+        Assert.True(colours.Count > 1000, $"only {colours.Count} colours: a blank or flat frame");
+
+        // Mean colour of a small patch.
+        (double R, double G, double B) Patch(int cx, int cy)
+        {
+            double r = 0, g = 0, b = 0;
+            int n = 0;
+            for (int y = cy - 4; y <= cy + 4; y++)
+                for (int x = cx - 4; x <= cx + 4; x++)
+                {
+                    int i = (y * w + x) * 4;
+                    r += px[i]; g += px[i + 1]; b += px[i + 2]; n++;
+                }
+            return (r / n, g / n, b / n);
+        }
+        static double Diff((double R, double G, double B) a, (double R, double G, double B) b) =>
+            Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+        var topLeft = Patch(8, 8);
+        var bottomLeft = Patch(8, h - 9);
+        var centre = Patch(w / 2, h / 2);
+        Assert.True(Diff(topLeft, bottomLeft) > 40, $"backdrop top {topLeft} and bottom {bottomLeft} are alike: no gradient");
+        Assert.True(Diff(centre, topLeft) > 40 && Diff(centre, bottomLeft) > 40, $"centre {centre} looks like the backdrop: nothing drawn");
+        // A gradient runs smoothly: no jump between neighbouring rows down the left edge.
+        for (int y = 8; y < h / 4; y++)
+            Assert.True(Diff(Patch(8, y), Patch(8, y + 1)) < 12, $"the backdrop jumps at row {y}");
+    }
+}
