@@ -13,8 +13,8 @@ namespace Ringfall.Game.Balls;
 /// </summary>
 public class BallSkin : Component
 {
-    /// <summary>Towards the camera, which looks down −Z at the tower.</summary>
-    static readonly Vector3 Back = Vector3.UnitZ;
+    /// <summary>Towards the camera, which stands on the −Z side of the ball looking at the tower.</summary>
+    static readonly Vector3 Back = -Vector3.UnitZ;
 
     /// <summary>The shattered version of the skin: a template whose children are the shards, each with a rigid body.</summary>
     public GameObject? m_prefParts;

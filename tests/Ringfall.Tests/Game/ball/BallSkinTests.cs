@@ -254,11 +254,11 @@ public class BallSkinTests : IDisposable
                 var rb = shard.gameObject.GetComponent<Rigidbody>()!;
                 Assert.InRange(rb.velocity.Y, 0.2f, 0.6f);
                 Assert.InRange(rb.velocity.X, -0.6f, 0.6f);
-                Assert.Equal(1f, rb.velocity.Z, 5);
+                Assert.Equal(-1f, rb.velocity.Z, 5);
                 var w = rb.angularVelocity;
                 Assert.InRange(w.Y, -spinLimit, spinLimit);
                 Assert.InRange(w.X, -spinLimit, spinLimit);
-                Assert.Equal(1f, w.Z, 4);
+                Assert.Equal(-1f, w.Z, 4);
                 fastest = MathF.Max(fastest, MathF.Max(MathF.Abs(w.X), MathF.Abs(w.Y)));
                 Assert.Equal(Red, shard.gameObject.GetComponent<MeshRenderer>()!.sharedMaterial!.color);
             }
@@ -295,7 +295,7 @@ public class BallSkinTests : IDisposable
         var copy = skin.transform.Children.Select(t => t.gameObject).Single(g => g.name == "glasses" && g != glasses);
         var v = copy.GetComponent<Rigidbody>()!.velocity;
         Assert.InRange(v.Y, 9f * 0.2f, 9f * 0.6f);
-        Assert.Equal(1f, v.Z, 5);
+        Assert.Equal(-1f, v.Z, 5);
         Assert.True(Vector3.Distance(glasses.transform.position, copy.transform.position) < 1e-4f);
 
         skin.Reset();
