@@ -141,8 +141,8 @@ public static class DesktopApp
         using (var renderer = new RaylibRenderer())
         using (var audio = new RaylibAudio(o.NullAudio))
         {
-            // TODO: draw the UI once Ringfall.Desktop.Ui.UiRenderer lands:
-            // var ui = new Ui.UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets")); renderer.DrawUi = ui.Draw;
+            using var ui = new Ui.UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+            renderer.DrawUi = ui.Draw;
             var input = new RaylibInput();
             bool fixedClock = o.Screenshot != null;
             double stop = StopAt(o);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ringfall.Engine;
+using Ringfall.Engine.Audio;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
+using Ringfall.Engine.UI;
 
 namespace Ringfall.Desktop;
 
@@ -47,6 +49,27 @@ public static class PlaceholderScene
         tower.AddComponent<Spin>().degreesPerSecond = options.TestScene == null ? 24f : 30f;
 
         if (options.TestScene == null) BuildBall(tower.transform);
+        BuildHud(options.TestScene == null ? "Hold to fall" : $"{rings} rings, {rings * SegmentsPerRing} segments");
+    }
+
+    static void BuildHud(string caption)
+    {
+        var canvas = UiBuilder.Canvas("Hud");
+        var bar = UiBuilder.Bar(canvas, "Progress", Place.Top(620f, 34f, 0f, -150f), new Color(1f, 1f, 1f, 0.55f), new Color(0.98f, 0.32f, 0.45f), 17f);
+        bar.gameObject.AddComponent<Fill>();
+        UiBuilder.Label(canvas, "Level", Place.Top(200f, 110f, 0f, -50f), "1", 84, new Color(0.2f, 0.2f, 0.3f), font: Font.Bold);
+        var label = UiBuilder.Label(canvas, "Caption", Place.Bottom(900f, 120f, 0f, 110f), caption, 60, Color.white, font: Font.Bold);
+        label.outlineWidth = 4f;
+        label.outlineColor = new Color(0.3f, 0.2f, 0.3f, 0.6f);
+    }
+
+    /// <summary>Fills the progress bar over a few seconds, over and over.</summary>
+    public sealed class Fill : Component
+    {
+        protected override void Update()
+        {
+            if (GetComponent<Image>() is { } image) image.fillAmount = Time.time / 6f % 1f;
+        }
     }
 
     static GameObject BuildTower(int rings, bool withGaps)
@@ -106,11 +129,11 @@ public static class PlaceholderScene
         splash.main.duration = 0.1f;
         splash.main.startLifetime = new FloatRange(0.35f, 0.6f);
         splash.main.startSpeed = new FloatRange(1.4f, 2.6f);
-        splash.main.startSize = new FloatRange(0.08f, 0.16f);
+        splash.main.startSize = new FloatRange(0.16f, 0.3f);
         splash.main.startColor = new ColorRange(ballColour, new Color(1f, 0.75f, 0.55f));
         splash.main.gravityModifier = 0.6f;
         splash.emission.rateOverTime = 0f;
-        splash.emission.bursts = [new Burst(0f, 14)];
+        splash.emission.bursts = [new Burst(0f, 18)];
         splash.shape.shapeType = ParticleShape.Cone;
         splash.shape.angle = 70f;
         splash.shape.radius = 0.15f;
@@ -119,10 +142,30 @@ public static class PlaceholderScene
         splash.sizeOverLifetime.end = 0.3f;
         splash.sharedMaterial = new Material("Splash", Shader.Transparent);
 
+        var pop = ball.AddComponent<AudioSource>();
+        pop.clip = Pop();
+        pop.volume = 0.5f;
+
         var bounce = ball.AddComponent<Bounce>();
+        bounce.pop = pop;
         bounce.tower = tower;
         bounce.splash = splash;
         bounce.ink = ballColour.WithAlpha(0.85f);
+    }
+
+    /// <summary>A soft falling blip, 90 ms.</summary>
+    static AudioClip Pop()
+    {
+        const int rate = 44100;
+        var samples = new float[rate * 9 / 100];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = (float)i / samples.Length;
+            phase += 2 * Math.PI * (520.0 - 260.0 * t) / rate;
+            samples[i] = (float)Math.Sin(phase) * MathF.Pow(1f - t, 2f) * MathF.Min(1f, i / 60f) * 0.8f;
+        }
+        return new AudioClip("pop", samples, rate);
     }
 
     /// <summary>Rotation whose forward (−Z) looks along <paramref name="direction"/> with +Y kept up.</summary>
@@ -152,10 +195,11 @@ public static class PlaceholderScene
         public float floorY = 0.13f + 0.25f;
         public Transform? tower;
         public ParticleSystem? splash;
+        public AudioSource? pop;
         public Color ink = Color.white;
         public int maxBlots = 10;
 
-        float m_phase = 0.35f;
+        float m_phase = 0.63f;
         readonly Queue<GameObject> m_blots = new();
 
         protected override void Update()
@@ -174,6 +218,7 @@ public static class PlaceholderScene
 
         void Land()
         {
+            pop?.Play();
             if (splash != null)
             {
                 splash.Stop();

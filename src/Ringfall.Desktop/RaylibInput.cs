@@ -7,7 +7,7 @@ namespace Ringfall.Desktop;
 
 /// <summary>
 /// Mouse and keyboard to the engine: the left button and Space are the touch (Space at the picture's centre),
-/// pointer positions are canvas pixels of the letterboxed picture, Esc and F12 go to <see cref="KeyEvents"/>,
+/// pointer positions are pixels of the letterboxed picture (the size the UI is laid out for), Esc and F12 go to <see cref="KeyEvents"/>,
 /// F11 toggles full screen here.
 /// </summary>
 internal sealed class RaylibInput
@@ -19,7 +19,7 @@ internal sealed class RaylibInput
     {
         var input = world.Input;
         var mouse = Raylib.GetMousePosition();
-        var canvas = renderer.ToCanvas(mouse);
+        var canvas = renderer.ToPicture(mouse);
         if (mouse != m_lastMouse)
         {
             if (!float.IsNaN(m_lastMouse.X)) input.Move(canvas);
@@ -28,7 +28,7 @@ internal sealed class RaylibInput
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(canvas);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(canvas);
 
-        var centre = RaylibRenderer.CanvasSize / 2f;
+        var centre = renderer.PictureSize / 2f;
         if (Raylib.IsKeyPressed(KeyboardKey.Space) && !m_spaceHeld) { m_spaceHeld = true; input.Press(centre); }
         if (Raylib.IsKeyReleased(KeyboardKey.Space) && m_spaceHeld) { m_spaceHeld = false; input.Release(centre); }
 

@@ -26,9 +26,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Width over height of the picture.</summary>
     public const float Aspect = 9f / 16f;
 
-    /// <summary>Canvas pixels that pointer positions are given in.</summary>
-    public static readonly Vector2 CanvasSize = new(1080f, 1920f);
-
     readonly GpuCache m_cache = new();
     readonly SceneScan m_scan = new();
     readonly LitShader m_lit, m_litInstanced;
@@ -114,13 +111,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         m_height = th;
     }
 
-    /// <summary>Maps a window position to canvas pixels (1080 × 1920 over the picture), clamped to the picture.</summary>
-    public Vector2 ToCanvas(Vector2 window)
+    /// <summary>Size of the picture in pixels: the UI is laid out for it and pointer positions are given in it.</summary>
+    public Vector2 PictureSize => new(Math.Max(1, m_width), Math.Max(1, m_height));
+
+    /// <summary>Maps a window position to picture pixels (origin top-left), clamped to the picture.</summary>
+    public Vector2 ToPicture(Vector2 window)
     {
+        if (m_width == 0) Layout();
         var r = PictureRect;
-        if (r.Width <= 0 || r.Height <= 0) return CanvasSize / 2f;
+        if (r.Width <= 0 || r.Height <= 0) return PictureSize / 2f;
         float x = Math.Clamp((window.X - r.X) / r.Width, 0f, 1f), y = Math.Clamp((window.Y - r.Y) / r.Height, 0f, 1f);
-        return new Vector2(x * CanvasSize.X, y * CanvasSize.Y);
+        return new Vector2(x * m_width, y * m_height);
     }
 
     /// <summary>Renders one frame into the picture and shows it (ends with the buffer swap).</summary>
