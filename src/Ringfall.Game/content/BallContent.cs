@@ -63,7 +63,7 @@ public static class BallContent
             Planet(wedges),
             Smiley(wedges),
             Gem(wedges),
-            Plain("chrome", Hex("#C9D1DB"), 1f, wedges, mount: true),
+            Plain("gold", Hex("#FFC23D"), 1f, wedges, mount: true),
             Duo(wedges),
             Striped(wedges),
             Glass(wedges),
@@ -209,7 +209,8 @@ public static class BallContent
         var skin = Shell<BallSkin>("planet", out var core, MeshBuilder.Sphere(Radius * 0.86f, 24, 32), Lit("planet", Color.white, 0.7f), mount: false);
         skin.m_justRotateY = true;
         var ring = Part(core.transform, "ring", Annulus(Radius * 1.12f, Radius * 1.62f, 48), Lit("planet_ring", Hex("#FFE9B8"), 0.4f), Vector3.Zero);
-        ring.transform.localRotation = MathUtil.Euler(24f, 0f, -12f);
+        // Leaning towards the camera, which looks down at the ball: a ring level with the view would vanish edge-on.
+        ring.transform.localRotation = MathUtil.Euler(-24f, 0f, 14f);
         skin.m_prefParts = WedgeShards("planet", wedges, null);
         return skin.gameObject;
     }
@@ -224,10 +225,11 @@ public static class BallContent
         var dark = Lit("smiley_face", Hex("#3A2A1A"), 0.5f);
         var eye = MeshBuilder.Sphere(0.019f, 8, 12);
         foreach (var x in new[] { -0.046f, 0.046f }) Part(core.transform, "eye", eye, dark, OnSurface(x, 0.04f, 0.006f));
-        var dot = MeshBuilder.Sphere(0.0095f, 6, 10);
-        for (int i = 0; i < 9; i++)
+        var dot = MeshBuilder.Sphere(0.0085f, 6, 10);
+        // Beads close enough to overlap read as one drawn line that follows the ball's curve.
+        for (int i = 0; i < 17; i++)
         {
-            float a = (-60f + 15f * i) * MathUtil.Deg2Rad;
+            float a = (-60f + 7.5f * i) * MathUtil.Deg2Rad;
             Part(core.transform, "smile" + i, dot, dark, OnSurface(MathF.Sin(a) * 0.062f, -0.012f - MathF.Cos(a) * 0.038f, 0.002f));
         }
         skin.m_prefParts = WedgeShards("smiley", wedges, [yellow]);
@@ -401,11 +403,18 @@ public static class BallContent
     {
         var root = GlassesRoot("shades");
         var fm = Lit("shades_frame", Hex("#101014"), 1f);
-        var visor = Part(root.transform, "visor", CurvedBand(Radius + 0.012f, 0.052f, -62f, 62f, 24), fm, Vector3.Zero);
-        visor.transform.localPosition = new Vector3(0f, 0f, 0.004f);
-        Part(root.transform, "shine", CurvedBand(Radius + 0.0135f, 0.008f, -50f, -8f, 10), Clear("shades_shine", new Color(1f, 1f, 1f, 0.35f)),
-            new Vector3(0f, 0.014f, 0.004f));
-        Arms(root.transform, fm, 0.004f);
+        var lm = Lit("shades_lens", Hex("#1B1E2B"), 1f);
+        var lens = Lens(0.1f, 0.062f, 0.016f, 0.25f);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var l = Part(root.transform, "lens", lens, lm, new Vector3(s * (LensX + 0.004f), -0.004f, LensZ));
+            // Each lens leans back with the ball's curve, so the pair hugs the face.
+            l.transform.localRotation = MathUtil.Euler(0f, s * 16f, 0f);
+        }
+        Part(root.transform, "frame", MeshBuilder.Box(new Vector3(0.24f, 0.012f, 0.012f)), fm, new Vector3(0f, 0.028f, LensZ - 0.004f));
+        Part(root.transform, "shine", Lens(0.03f, 0.01f, 0.005f, 0f), Clear("shades_shine", new Color(1f, 1f, 1f, 0.45f)),
+            new Vector3(0.082f, 0.012f, LensZ + 0.006f));
+        Arms(root.transform, fm, 0.006f);
         return root;
     }
 
@@ -414,12 +423,12 @@ public static class BallContent
         var root = GlassesRoot("hearts");
         var fm = Lit("hearts_frame", Hex("#FF3E7F"), 0.8f);
         var lm = Clear("hearts_lens", new Color(1f, 0.45f, 0.7f, 0.55f));
-        var rim = Heart(0.05f);
-        var lens = Heart(0.04f);
+        var rim = Heart(0.094f);
+        var lens = Heart(0.078f);
         foreach (var s in new[] { -1f, 1f })
         {
             Part(root.transform, "rim", rim, fm, new Vector3(s * LensX, 0f, LensZ - 0.002f));
-            Part(root.transform, "lens", lens, lm, new Vector3(s * LensX, 0.002f, LensZ + 0.001f));
+            Part(root.transform, "lens", lens, lm, new Vector3(s * LensX, 0.003f, LensZ + 0.001f));
         }
         Part(root.transform, "bridge", MeshBuilder.Box(new Vector3(0.03f, 0.008f, 0.008f)), fm, new Vector3(0f, 0.012f, LensZ));
         Arms(root.transform, fm, 0.012f);
@@ -555,16 +564,17 @@ public static class BallContent
         var ps = System(go, Shader.Transparent, Color.white);
         ps.main.duration = 0.3f;
         ps.main.loop = false;
-        ps.main.startLifetime = new FloatRange(0.22f, 0.38f);
-        ps.main.startSpeed = new FloatRange(0.35f, 0.8f);
-        ps.main.startSize = new FloatRange(0.07f, 0.13f);
-        ps.main.startColor = Color.white.WithAlpha(0.75f);
+        ps.main.startLifetime = new FloatRange(0.25f, 0.42f);
+        ps.main.startSpeed = new FloatRange(0.5f, 1f);
+        ps.main.startSize = new FloatRange(0.09f, 0.16f);
+        ps.main.startColor = Color.white;
         ps.main.gravityModifier = -0.03f;
         ps.main.maxParticles = 16;
-        ps.emission.bursts = [new Burst(0f, 10)];
+        ps.emission.bursts = [new Burst(0f, 12)];
+        // A flat ring of puffs that spreads over the ring's surface from under the ball.
         ps.shape.shapeType = ParticleShape.Cone;
         ps.shape.radius = 0.1f;
-        ps.shape.angle = 80f;
+        ps.shape.angle = 84f;
         ps.sizeOverLifetime.start = 0.7f;
         ps.sizeOverLifetime.end = 1.4f;
         ps.colorOverLifetime.start = Color.white;
@@ -573,25 +583,30 @@ public static class BallContent
         return ps;
     }
 
+    /// <summary>
+    /// Flames licking off the ball's surface; left behind in world space as the ball drives down, they stream
+    /// upward. Alpha-blended rather than added: the game's skies and rings are light, and added orange on
+    /// them washes out to white.
+    /// </summary>
     static ParticleSystem Fire(Transform ball)
     {
         var go = GameObject.Create("fire", ball);
-        var ps = System(go, Shader.Additive, Color.white);
+        var ps = System(go, Shader.Transparent, Color.white);
         ps.main.duration = 1f;
         ps.main.loop = true;
-        ps.main.startLifetime = new FloatRange(0.2f, 0.36f);
-        ps.main.startSpeed = new FloatRange(0.4f, 1.1f);
-        ps.main.startSize = new FloatRange(0.18f, 0.3f);
-        ps.main.startColor = new ColorRange(new Color(1f, 0.85f, 0.35f, 0.9f), new Color(1f, 0.55f, 0.15f, 0.9f));
-        ps.main.gravityModifier = -0.25f;
-        ps.main.maxParticles = 96;
-        ps.emission.rateOverTime = 90f;
+        ps.main.startLifetime = new FloatRange(0.12f, 0.26f);
+        ps.main.startSpeed = new FloatRange(0.1f, 0.45f);
+        ps.main.startSize = new FloatRange(0.22f, 0.34f);
+        ps.main.startColor = new ColorRange(new Color(1f, 0.9f, 0.35f, 1f), new Color(1f, 0.62f, 0.12f, 1f));
+        ps.main.gravityModifier = -0.3f;
+        ps.main.maxParticles = 128;
+        ps.emission.rateOverTime = 220f;
         ps.shape.shapeType = ParticleShape.Sphere;
         ps.shape.radius = Radius * 0.8f;
         ps.sizeOverLifetime.start = 1f;
-        ps.sizeOverLifetime.end = 0.15f;
+        ps.sizeOverLifetime.end = 0.2f;
         ps.colorOverLifetime.start = Color.white;
-        ps.colorOverLifetime.end = new Color(1f, 0.3f, 0.1f, 0f);
+        ps.colorOverLifetime.end = new Color(0.95f, 0.2f, 0.05f, 0f);
         return ps;
     }
 
@@ -861,25 +876,34 @@ public static class BallContent
         return m.Build("Annulus");
     }
 
-    /// <summary>A band of a cylinder about +Y, centred on the front (+Z), for a visor that wraps round the ball.</summary>
-    static Mesh CurvedBand(float radius, float height, float fromDeg, float toDeg, int sides)
+    /// <summary>
+    /// A flat lens in the XY plane, seen from both sides: a rounded rectangle whose lower edge is narrower
+    /// by <paramref name="taper"/> (a share of the width).
+    /// </summary>
+    static Mesh Lens(float width, float height, float corner, float taper)
     {
-        var m = new MeshMaker();
-        int prevTop = -1;
-        for (int i = 0; i <= sides; i++)
-        {
-            float a = (fromDeg + (toDeg - fromDeg) * i / sides) * MathUtil.Deg2Rad;
-            var n = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            int bottom = m.Add(n * radius + new Vector3(0f, -height / 2f, 0f), n);
-            int top = m.Add(n * radius + new Vector3(0f, height / 2f, 0f), n);
-            if (prevTop >= 0)
+        const int perCorner = 6;
+        var pts = new List<Vector3>();
+        float hw = width / 2f - corner, hh = height / 2f - corner;
+        // Corner centres counter-clockwise from top right; the lower ones pulled in.
+        (float X, float Y, float From)[] corners =
+        [
+            (hw, hh, 0f), (-hw, hh, 90f), (-hw * (1f - taper), -hh, 180f), (hw * (1f - taper), -hh, 270f),
+        ];
+        foreach (var (cx, cy, from) in corners)
+            for (int i = 0; i <= perCorner; i++)
             {
-                m.Tri(prevTop - 1, bottom, top, n);
-                m.Tri(prevTop - 1, top, prevTop, n);
+                float a = (from + 90f * i / perCorner) * MathUtil.Deg2Rad;
+                pts.Add(new Vector3(cx + MathF.Cos(a) * corner, cy + MathF.Sin(a) * corner, 0f));
             }
-            prevTop = top;
+        var m = new MeshMaker();
+        foreach (var face in new[] { Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            int c = m.Add(Vector3.Zero, face);
+            int start = m.AddLoop(pts.ToArray(), face);
+            for (int i = 0; i < pts.Count; i++) m.Tri(c, start + i, start + (i + 1) % pts.Count, face);
         }
-        return m.Build("CurvedBand");
+        return m.Build("Lens");
     }
 
     /// <summary>A flat heart in the XY plane, seen from both sides, about <paramref name="size"/> across.</summary>

@@ -152,7 +152,6 @@ public class BallContentTests : IDisposable
             Assert.Same(ball.transform, ps.transform.parent);
             Assert.False(ps.isPlaying);
         }
-        Assert.Equal(Shader.Additive, parts.Fire.sharedMaterial!.shader);
 
         var puff = GameObject.Instantiate(parts.Puff.gameObject);
         var system = puff.GetComponent<ParticleSystem>()!;
