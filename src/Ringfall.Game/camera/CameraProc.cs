@@ -68,7 +68,7 @@ public sealed class CameraProc : Component
 
     /// <summary>
     /// Moves the camera child, over <paramref name="time"/> seconds, to the scene's framing shifted up by
-    /// <paramref name="offsetY"/> and along the view direction by <paramref name="zoom"/> (negative pulls back),
+    /// <paramref name="offsetY"/> and along its level view direction by <paramref name="zoom"/> (negative pulls back),
     /// pitched by <paramref name="rotate"/> degrees (negative tilts the view up). Always relative to the scene's
     /// framing, so (0, 0, 0, t) restores it; a move in progress is dropped and the new one starts from where it left the camera.
     /// </summary>
@@ -78,11 +78,19 @@ public sealed class CameraProc : Component
         if (m_camera == null) return;
         var fx = EffectProc.GetProc(m_camera);
         fx.ClearEffects();
-        // The rig never turns, so its forward is the world's: the camera looks along −Z.
-        var pos = m_defPosition + Vector3.UnitY * offsetY - Vector3.UnitZ * zoom;
+        var pos = m_defPosition + Vector3.UnitY * offsetY + ViewForward() * zoom;
         // A positive turn about +X lifts −Z, so the pitch is negated to keep "negative looks up".
         var rot = m_defRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -rotate * MathUtil.Deg2Rad);
         fx.AddEffect(new FxMoveTo(pos, true, time, true));
         fx.AddEffect(new FxRotateXYZQ(m_defRotation, rot, true, time));
+    }
+
+    /// <summary>The scene framing's view direction in the rig's frame, level with the ground.</summary>
+    Vector3 ViewForward()
+    {
+        var f = Vector3.Transform(-Vector3.UnitZ, m_defRotation);
+        f.Y = 0f;
+        // A camera looking straight down has no level direction: take the rig's own.
+        return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : -Vector3.UnitZ;
     }
 }

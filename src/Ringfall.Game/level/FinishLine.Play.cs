@@ -39,7 +39,13 @@ public sealed partial class FinishLine
     protected override void OnCollisionEnter(Collision collision)
     {
         var mover = collision.rigidbody?.GetComponent<BallMover>() ?? collision.gameObject.GetComponent<BallMover>();
-        if (mover == null || mover.isKilled || m_contactDone) return;
+        if (mover != null) Land(mover);
+    }
+
+    /// <summary>The ball has reached the plate: the first time ends the level or breaks the glass.</summary>
+    public void Land(BallMover mover)
+    {
+        if (mover.isKilled || m_contactDone) return;
         m_contactDone = true;
         mover.MoveUp(false);
 
@@ -57,7 +63,7 @@ public sealed partial class FinishLine
             Core.Game.Instance?.onFinishFirst();
             mover.FallMode();
             m_finishPlate?.Kill();
-            foreach (var c in GetComponents<Collider>())
+            foreach (var c in gameObject.GetComponentsInChildren<Collider>())
                 if (!c.isTrigger) c.enabled = false;
             m_glass!.GetComponent<RotateSpin>()?.Stop(8);
             m_particlesKill?.Play();
@@ -104,5 +110,31 @@ public sealed partial class FinishLine
         // The bouncing ball keeps marking the plate; a burst plate has nothing left to mark.
         if (go.GetComponent<Inq>() != null && (m_finishPlate == null || !m_finishPlate.IsBroken))
             BornInqs(go, go.GetComponentInParent<Ball>(), false);
+    }
+}
+
+/// <summary>
+/// What the ball lands on: the plate's solid and a thin trigger band on its top, reporting to the finish above.
+/// A driving ball that reaches the band has landed, since the contact solver may stop a ball driven at constant
+/// speed a hair above the plate without reporting a collision. Kept apart from the finish's own volume, so ink
+/// that touches both is printed once.
+/// </summary>
+public sealed class FinishLandingZone : Component
+{
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var mover = collision.rigidbody?.GetComponent<BallMover>() ?? collision.gameObject.GetComponent<BallMover>();
+        if (mover != null) GetComponentInParent<FinishLine>()?.Land(mover);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Check(other);
+
+    // A ball that was already low in the band when the press began lands on the next step.
+    protected override void OnTriggerStay(Collider other) => Check(other);
+
+    void Check(Collider other)
+    {
+        var mover = other.GetComponent<BallMover>();
+        if (mover != null && mover.isMoved) GetComponentInParent<FinishLine>()?.Land(mover);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Camera;
+using Ringfall.Game.Content;
 using Xunit;
 
 namespace Ringfall.Tests.Game.Camera;
@@ -9,8 +10,9 @@ namespace Ringfall.Tests.Game.Camera;
 [Collection("Serial")]
 public sealed class CameraProcTests : IDisposable
 {
-    static readonly Vector3 DefPos = new(0f, 4f, 9f);
-    static readonly Quaternion DefRot = MathUtil.Euler(35f, 0f, 0f);
+    // Behind the ball on −Z, looking down at the tower on +Z, as the scene frames it.
+    static readonly Vector3 DefPos = new(0f, 2f, -4.3f);
+    static readonly Quaternion DefRot = SceneContent.LookRotation(new Vector3(0f, -0.6f, 1f));
 
     readonly HeadlessHost m_host = new() { FrameDelta = 0.02f }; // one physics step per frame
     readonly CameraProc m_rig;
@@ -76,7 +78,11 @@ public sealed class CameraProcTests : IDisposable
         m_rig.SetOffset(0f, -6f, -15f, 0.6f);
         m_host.RunSeconds(0.7f);
 
-        Assert.Equal(DefPos + new Vector3(0f, 0f, 6f), m_cam.localPosition);
+        // Six units further from the tower, level: the camera looks towards +Z.
+        var p = m_cam.localPosition;
+        Assert.Equal(DefPos.X, p.X, 4);
+        Assert.Equal(DefPos.Y, p.Y, 4);
+        Assert.Equal(DefPos.Z - 6f, p.Z, 4);
         var view = m_cam.forward;
         float pitchChange = MathF.Asin(view.Y) - MathF.Asin(viewBefore.Y);
         Assert.Equal(15f * MathUtil.Deg2Rad, pitchChange, 3);

@@ -1,0 +1,441 @@
+using System.Numerics;
+using Ringfall.Engine.Physics;
+using Ringfall.Engine.Rendering;
+using Ringfall.Engine.Scene;
+using Ringfall.Game.Bonus;
+using Ringfall.Game.Fx;
+using Ringfall.Game.Level;
+
+namespace Ringfall.Game.Content;
+
+/// <summary>
+/// The finish and the bonus chute under it. Frames are the tower's: the axis at the origin, the ball's lane at
+/// −Z (90°) at the rings' mid radius.
+/// <list type="bullet">
+/// <item>The finish: a plate in the place of a ring, see-through when a glass wheel of eight multiplier sectors
+/// spins just under it. The ball breaks the plate, falls onto the wheel and bursts into that sector's number of balls.</item>
+/// <item>The funnel, 10 below the finish: a glass chute rising to just under the plate keeps the burst balls
+/// together, a cone leads them to the cup, whose catch volume counts them.</item>
+/// </list>
+/// </summary>
+public static class FinishContent
+{
+    public const float PlateThickness = TowerContent.RingHeight * 1.4f;
+    /// <summary>The plate's top is where a ring's segments would stand, so the ball settles on it as on a ring.</summary>
+    public const float PlateTop = -TowerContent.SegmentTop;
+    public const float PlateY = PlateTop - PlateThickness / 2f;
+    public const int Sectors = 8;
+    public const float SectorDegrees = 360f / Sectors;
+    public const float WheelInner = 0.3f;
+    public const float WheelOuter = TowerContent.OuterRadius;
+    public const float WheelThickness = 0.12f;
+    /// <summary>The wheel's top, a little below the plate so it shows through it and clears the cylinder's end.</summary>
+    public const float WheelTop = PlateY - PlateThickness / 2f - 0.25f;
+    public const float SpinSpeed = 1.1f;
+
+    /// <summary>How far below the finish the tower builder places the funnel.</summary>
+    public const float FunnelDrop = 10f;
+    public const float ChuteRadius = WheelOuter + 0.12f;
+    /// <summary>The chute rises to just under the plate, above the wheel, so no burst ball can leave it sideways.</summary>
+    public const float ChuteTop = FunnelDrop + PlateY - PlateThickness / 2f - 0.05f;
+    public const float ConeHeight = 1.6f;
+    /// <summary>Four balls wide, so a refill of twenty pouring in at once does not arch over it.</summary>
+    public const float OutletRadius = 0.8f;
+    public const float CupRadius = 1.15f;
+    public const float CupHeight = 0.75f;
+    const float CupWall = 0.07f;
+    const float CupFloor = 0.08f;
+
+    /// <summary>The glass variants: multipliers of the eight sectors, the first one centred on the ball's lane.</summary>
+    public static readonly int[][] Variants =
+    {
+        new[] { 2, 3, 2, 5, 2, 3, 2, 8 },
+        new[] { 3, 2, 4, 2, 6, 2, 4, 2 },
+        new[] { 2, 5, 3, 2, 10, 2, 3, 5 },
+    };
+
+    static readonly Dictionary<int, Color> s_tints = new()
+    {
+        [2] = Hex("#4FC3F7"),
+        [3] = Hex("#7ED957"),
+        [4] = Hex("#2EC4B6"),
+        [5] = Hex("#FFD23F"),
+        [6] = Hex("#FF8A4C"),
+        [8] = Hex("#FF5C8A"),
+        [10] = Hex("#B66DFF"),
+    };
+
+    static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
+
+    /// <summary>The tint of a multiplier's glass; unknown multipliers are white.</summary>
+    public static Color TintOf(int multiply) => s_tints.TryGetValue(multiply, out var c) ? c : Color.white;
+
+    /// <summary>Angle, about +Y, of the centre of sector <paramref name="i"/>: sector 0 faces the ball's lane.</summary>
+    public static float SectorCentre(int i) => 90f + SectorDegrees * i;
+
+    // ------------------------------------------------------------------ the finish
+
+    /// <summary>The finish template the tower builder copies below the last ring.</summary>
+    public static GameObject Finish()
+    {
+        var finish = GameObject.Template("finish");
+        finish.layer = Physics.NameToLayer("Finish");
+        var line = finish.AddComponent<FinishLine>();
+
+        // Above the plate, the volume that cools a burning ball and takes its ink.
+        var volume = finish.AddComponent<CylinderCollider>();
+        volume.isTrigger = true;
+        volume.radius = TowerContent.OuterRadius;
+        volume.height = 0.3f;
+        volume.center = new Vector3(0f, PlateTop + 0.15f, 0f);
+
+        // What the ball lands on: the plate's solid and a thin band on its top.
+        var landing = GameObject.Template("landing", finish.transform);
+        landing.layer = finish.layer;
+        var solid = landing.AddComponent<CylinderCollider>();
+        solid.radius = TowerContent.OuterRadius;
+        solid.height = PlateThickness;
+        solid.center = new Vector3(0f, PlateY, 0f);
+        var band = landing.AddComponent<CylinderCollider>();
+        band.isTrigger = true;
+        band.radius = TowerContent.OuterRadius;
+        band.height = 0.08f;
+        band.center = new Vector3(0f, PlateTop + 0.01f, 0f);
+        landing.AddComponent<FinishLandingZone>();
+
+        var core = GameObject.Template("core", finish.transform);
+        core.AddComponent<EffectProc>();
+        line.m_coreObj = core;
+        line.m_finishPlate = Plate(core.transform);
+
+        var glass = GameObject.Template("glass", finish.transform);
+        glass.transform.localPosition = new Vector3(0f, WheelTop - WheelThickness / 2f, 0f);
+        glass.AddComponent<RotateSpin>().m_speed = SpinSpeed;
+        for (int v = 0; v < Variants.Length; v++) Wheel(glass.transform, v, Variants[v]);
+        line.m_glass = glass;
+
+        var burst = GameObject.Template("landing_burst", finish.transform);
+        burst.transform.localPosition = new Vector3(0f, PlateTop, -TowerContent.AxisZ);
+        LandingBurst(burst);
+        burst.SetActive(false);
+        line.m_prefParts = burst;
+
+        var shards = GameObject.Template("glass_shards", finish.transform);
+        shards.transform.localPosition = new Vector3(0f, PlateTop, 0f);
+        line.m_particlesKill = GlassShards(shards);
+        return finish;
+    }
+
+    static FinishPlate Plate(Transform core)
+    {
+        var plate = GameObject.Template("plate", core);
+        plate.transform.localPosition = new Vector3(0f, PlateY, 0f);
+        var fp = plate.AddComponent<FinishPlate>();
+        var material = new Material("finish plate", Shader.Lit);
+        material.SetFloat("_Glossiness", 0.5f);
+
+        var whole = GameObject.Template("whole", plate.transform);
+        var wr = whole.AddComponent<MeshRenderer>();
+        wr.mesh = MeshBuilder.RingSector(TowerContent.InnerRadius, TowerContent.OuterRadius, PlateThickness, 0f, 360f, 64, 0.03f);
+        wr.sharedMaterial = material;
+        fp.m_core = whole;
+        fp.m_renderer = wr;
+
+        // Eight pieces, piece n lying in the direction it is thrown: (sin, cos) of 2πn/8 in (x, z).
+        var parts = GameObject.Template("pieces", plate.transform);
+        for (int n = 0; n < Sectors; n++)
+        {
+            float centre = SectorDegrees * n - 90f;
+            var mesh = MeshBuilder.RingSector(TowerContent.InnerRadius, TowerContent.OuterRadius, PlateThickness,
+                centre - SectorDegrees / 2f, SectorDegrees, 8, 0.03f);
+            var at = MeshBuilder.PointAt(centre, (TowerContent.InnerRadius + TowerContent.OuterRadius) / 2f);
+            var piece = GameObject.Template("piece" + n, parts.transform);
+            piece.transform.localPosition = at;
+            var look = GameObject.Template("mesh", piece.transform);
+            var r = look.AddComponent<MeshRenderer>();
+            r.mesh = Recentred(mesh, at);
+            r.sharedMaterial = material;
+        }
+        parts.SetActive(false);
+        fp.m_parts = parts;
+        return fp;
+    }
+
+    /// <summary>One glass variant: eight sectors, each with its label and the pieces it breaks into.</summary>
+    static void Wheel(Transform holder, int index, int[] multipliers)
+    {
+        var wheel = GameObject.Template("variant" + index, holder);
+        const float gap = 1.2f;
+        for (int i = 0; i < Sectors; i++)
+        {
+            int m = multipliers[i % multipliers.Length];
+            float centre = SectorCentre(i);
+            var glass = new Material("sector x" + m, Shader.Transparent) { color = TintOf(m).WithAlpha(0.62f) };
+
+            var sector = GameObject.Template("x" + m, wheel.transform);
+            var mr = sector.AddComponent<MeshRenderer>();
+            mr.mesh = MeshBuilder.RingSector(WheelInner, WheelOuter, WheelThickness, centre - (SectorDegrees - gap) / 2f,
+                SectorDegrees - gap, 12, 0.02f);
+            mr.sharedMaterial = glass;
+            var trigger = sector.AddComponent<MeshCollider>();
+            trigger.sharedMesh = mr.mesh;
+            trigger.convex = true;
+            trigger.isTrigger = true;
+            var sm = sector.AddComponent<SectorMult>();
+            sm.m_multiply = m;
+
+            var label = GameObject.Template("label", sector.transform);
+            var radial = MeshBuilder.PointAt(centre, 1f);
+            label.transform.localPosition = radial * ((WheelInner + WheelOuter) / 2f + 0.08f) + Vector3.UnitY * (WheelThickness / 2f + 0.004f);
+            var lr = label.AddComponent<MeshRenderer>();
+            lr.mesh = LabelMesh("×" + m, 0.26f, radial);
+            lr.sharedMaterial = new Material("sector label", Shader.Unlit) { color = Color.white };
+            lr.castShadows = false;
+            sm.m_text = label;
+
+            var parts = GameObject.Template("pieces", sector.transform);
+            const int pieces = 3;
+            float sweep = (SectorDegrees - gap) / pieces;
+            for (int k = 0; k < pieces; k++)
+            {
+                float pc = centre - (SectorDegrees - gap) / 2f + sweep * (k + 0.5f);
+                var at = MeshBuilder.PointAt(pc, (WheelInner + WheelOuter) / 2f);
+                var piece = GameObject.Template("piece" + k, parts.transform);
+                piece.transform.localPosition = at;
+                var look = GameObject.Template("mesh", piece.transform);
+                var r = look.AddComponent<MeshRenderer>();
+                r.mesh = Recentred(MeshBuilder.RingSector(WheelInner, WheelOuter, WheelThickness, pc - sweep / 2f, sweep, 4, 0.02f), at);
+                r.sharedMaterial = glass;
+            }
+            parts.SetActive(false);
+            sm.m_parts = parts;
+        }
+    }
+
+    static void LandingBurst(GameObject go)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.sharedMaterial = new Material("landing burst", Shader.Additive) { color = Color.white };
+        ps.playOnAwake = true;
+        ps.main.duration = 0.4f;
+        ps.main.loop = false;
+        ps.main.startLifetime = new FloatRange(0.45f, 0.8f);
+        ps.main.startSpeed = new FloatRange(1.5f, 3.2f);
+        ps.main.startSize = new FloatRange(0.05f, 0.11f);
+        ps.main.startColor = new ColorRange(new Color(1f, 0.95f, 0.6f), new Color(1f, 1f, 1f));
+        ps.main.gravityModifier = 0.35f;
+        ps.main.maxParticles = 48;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.bursts = [new Burst(0f, 36)];
+        ps.shape.shapeType = ParticleShape.Cone;
+        ps.shape.radius = 0.25f;
+        ps.shape.angle = 70f;
+        ps.colorOverLifetime.enabled = true;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.start = 1f;
+        ps.sizeOverLifetime.end = 0.2f;
+    }
+
+    static ParticleSystem GlassShards(GameObject go)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.sharedMaterial = new Material("glass shards", Shader.Transparent) { color = Color.white };
+        ps.playOnAwake = false;
+        ps.main.duration = 0.3f;
+        ps.main.loop = false;
+        ps.main.startLifetime = new FloatRange(0.6f, 1.1f);
+        ps.main.startSpeed = new FloatRange(1.2f, 3.5f);
+        ps.main.startSize = new FloatRange(0.04f, 0.12f);
+        ps.main.startColor = new ColorRange(new Color(0.8f, 0.95f, 1f, 0.9f), new Color(1f, 1f, 1f, 0.7f));
+        ps.main.gravityModifier = 0.8f;
+        ps.main.maxParticles = 90;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.bursts = [new Burst(0f, 70)];
+        ps.shape.shapeType = ParticleShape.Sphere;
+        ps.shape.radius = TowerContent.OuterRadius * 0.8f;
+        ps.colorOverLifetime.enabled = true;
+        return ps;
+    }
+
+    // ------------------------------------------------------------------ the funnel and the cup
+
+    /// <summary>The funnel object the tower builder moves under each finish, with the chute and the cup.</summary>
+    public static GameObject Funnel(Transform parent)
+    {
+        var go = GameObject.Create("funnel", parent);
+        var funnel = go.AddComponent<Level.Funnel>();
+
+        var chuteMesh = MeshBuilder.Funnel(ChuteRadius, ChuteRadius, ChuteTop, 48, Faces.Both);
+        var chute = Part(go.transform, "chute", ChuteTop / 2f, chuteMesh,
+            new Material("chute", Shader.Transparent) { color = new Color(0.86f, 0.95f, 1f, 0.16f) });
+        chute.GetComponent<MeshRenderer>()!.castShadows = false;
+        Solid(chute, MeshBuilder.Funnel(ChuteRadius, ChuteRadius, ChuteTop, 48, Faces.Inward), slippery: true);
+
+        var coneMaterial = new Material("funnel", Shader.Lit) { color = new Color(0.95f, 0.95f, 0.98f) };
+        coneMaterial.SetFloat("_Glossiness", 0.6f);
+        var cone = Part(go.transform, "cone", -ConeHeight / 2f, MeshBuilder.Funnel(ChuteRadius, OutletRadius, ConeHeight, 48, Faces.Both), coneMaterial);
+        Solid(cone, MeshBuilder.Funnel(ChuteRadius, OutletRadius, ConeHeight, 48, Faces.Inward), slippery: true);
+
+        funnel.m_cupp = Cup(go.transform);
+        return go;
+    }
+
+    static Cupp Cup(Transform parent)
+    {
+        // The rim stays just under the outlet, closer than a ball is wide.
+        float centre = -ConeHeight - 0.1f - CupHeight / 2f;
+        var go = GameObject.Create("cup", parent, new Vector3(0f, centre, 0f));
+        var mesh = MeshBuilder.Cup(CupRadius, CupHeight, CupWall, CupFloor, 48);
+        var material = new Material("cup", Shader.Lit) { color = Hex("#FFC93C") };
+        material.SetFloat("_Glossiness", 0.7f);
+        var visual = Part(go.transform, "visual", 0f, mesh, material);
+        // The visual bounces; the walls that hold the balls stay still.
+        var shell = GameObject.Create("shell", go.transform);
+        Solid(shell, mesh);
+
+        float floor = -CupHeight / 2f + CupFloor;
+        float inside = CupHeight - CupFloor;
+        var catcher = go.AddComponent<CylinderCollider>();
+        catcher.isTrigger = true;
+        catcher.radius = CupRadius - CupWall;
+        catcher.height = inside;
+        catcher.center = new Vector3(0f, floor + inside / 2f, 0f);
+
+        var point = GameObject.Create("balls", go.transform, new Vector3(0f, floor + 0.2f, 0f));
+        var cup = go.AddComponent<Cupp>();
+        cup.m_objVisual = visual;
+        cup.m_ballPoint = point;
+        return cup;
+    }
+
+    /// <summary>The scene's container for loose pieces (the burst balls).</summary>
+    public static FractionProc Fractions() => new GameObject("Fractions").AddComponent<FractionProc>();
+
+    static GameObject Part(Transform parent, string name, float y, Mesh mesh, Material material)
+    {
+        var go = GameObject.Create(name, parent, new Vector3(0f, y, 0f));
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.sharedMaterial = material;
+        return go;
+    }
+
+    static readonly PhysicMaterial s_glassWall = new("funnel glass") { dynamicFriction = 0.05f, staticFriction = 0.05f, bounciness = 0.2f };
+
+    // Balls slide over the faces turned towards them; the back faces let nothing through from inside.
+    static void Solid(GameObject go, Mesh mesh, bool slippery = false)
+    {
+        var col = go.AddComponent<MeshCollider>();
+        col.sharedMesh = mesh;
+        col.convex = false;
+        if (slippery) col.sharedMaterial = s_glassWall;
+    }
+
+    // ------------------------------------------------------------------ meshes
+
+    /// <summary>A copy of <paramref name="mesh"/> moved so that <paramref name="origin"/> becomes its origin.</summary>
+    static Mesh Recentred(Mesh mesh, Vector3 origin)
+    {
+        var v = mesh.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] -= origin;
+        mesh.vertices = v;
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    // Seven-segment glyphs: bars a (top), b, c (right, top to bottom), d (bottom), e, f (left, bottom to top), g (middle).
+    static readonly Dictionary<char, string> s_glyphs = new()
+    {
+        ['0'] = "abcdef", ['1'] = "bc", ['2'] = "abdeg", ['3'] = "abcdg", ['4'] = "bcfg",
+        ['5'] = "acdfg", ['6'] = "acdefg", ['7'] = "abc", ['8'] = "abcdefg", ['9'] = "abcdfg",
+    };
+
+    /// <summary>
+    /// Flat bar lettering of digits and '×', <paramref name="height"/> tall, lying in the XZ plane facing +Y and
+    /// centred on the origin. It reads upright for a viewer on the <paramref name="outward"/> side of it.
+    /// </summary>
+    public static Mesh LabelMesh(string text, float height, Vector3 outward)
+    {
+        outward = Vector3.Normalize(new Vector3(outward.X, 0f, outward.Z));
+        var up = -outward;
+        var right = new Vector3(outward.Z, 0f, -outward.X);
+        float w = height * 0.56f, t = height * 0.16f, advance = w + height * 0.22f;
+
+        var bars = new List<(Vector2 Centre, Vector2 Half, float Angle)>();
+        float x = 0f;
+        foreach (char ch in text)
+        {
+            if (ch == '×')
+            {
+                float s = w * 0.45f;
+                var c = new Vector2(x + w / 2f, height / 2f);
+                bars.Add((c, new Vector2(s * 1.41f, t / 2f), MathF.PI / 4f));
+                bars.Add((c, new Vector2(s * 1.41f, t / 2f), -MathF.PI / 4f));
+            }
+            else if (s_glyphs.TryGetValue(ch, out var segs))
+            {
+                foreach (char seg in segs) bars.Add(Segment(seg, x, w, height, t));
+            }
+            x += advance;
+        }
+        float width = x - (advance - w);
+        var shift = new Vector2(width / 2f, height / 2f);
+
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var tris = new List<int>();
+        const float depth = 0.012f;
+        foreach (var (centre, half, angle) in bars)
+        {
+            var ax = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var ay = new Vector2(-ax.Y, ax.X);
+            Vector3 To3(Vector2 p) => right * p.X + up * p.Y;
+            var c3 = To3(centre - shift);
+            var ex = To3(ax * half.X);
+            var ey = To3(ay * half.Y);
+            AddSlab(verts, normals, tris, c3, ex, ey, depth);
+        }
+        return new Mesh("label " + text) { vertices = verts.ToArray(), normals = normals.ToArray(), triangles = tris.ToArray(), uv = new Vector2[verts.Count] };
+    }
+
+    static (Vector2, Vector2, float) Segment(char seg, float x, float w, float h, float t)
+    {
+        float half = h / 2f;
+        return seg switch
+        {
+            'a' => (new Vector2(x + w / 2f, h - t / 2f), new Vector2(w / 2f, t / 2f), 0f),
+            'd' => (new Vector2(x + w / 2f, t / 2f), new Vector2(w / 2f, t / 2f), 0f),
+            'g' => (new Vector2(x + w / 2f, half), new Vector2(w / 2f, t / 2f), 0f),
+            'b' => (new Vector2(x + w - t / 2f, half + half / 2f), new Vector2(t / 2f, half / 2f), 0f),
+            'c' => (new Vector2(x + w - t / 2f, half / 2f), new Vector2(t / 2f, half / 2f), 0f),
+            'e' => (new Vector2(x + t / 2f, half / 2f), new Vector2(t / 2f, half / 2f), 0f),
+            _ => (new Vector2(x + t / 2f, half + half / 2f), new Vector2(t / 2f, half / 2f), 0f),
+        };
+    }
+
+    /// <summary>A thin box: a top face and four sides (its underside lies on the glass and is never seen).</summary>
+    static void AddSlab(List<Vector3> v, List<Vector3> n, List<int> tris, Vector3 c, Vector3 ex, Vector3 ey, float depth)
+    {
+        var top = Vector3.UnitY * depth;
+        Vector3[] corners = { c - ex - ey, c + ex - ey, c + ex + ey, c - ex + ey };
+        Quad(v, n, tris, corners[0] + top, corners[1] + top, corners[2] + top, corners[3] + top, Vector3.UnitY);
+        for (int k = 0; k < 4; k++)
+        {
+            var a = corners[k];
+            var b = corners[(k + 1) % 4];
+            var outward = Vector3.Normalize((a + b) / 2f - c);
+            Quad(v, n, tris, a, b, b + top, a + top, outward);
+        }
+    }
+
+    static void Quad(List<Vector3> v, List<Vector3> n, List<int> tris, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal)
+    {
+        int i = v.Count;
+        v.Add(p0); v.Add(p1); v.Add(p2); v.Add(p3);
+        for (int k = 0; k < 4; k++) n.Add(normal);
+        // Wind counter-clockwise as seen from the normal's side.
+        bool ccw = Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), normal) > 0f;
+        if (ccw) tris.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
+        else tris.AddRange(new[] { i, i + 2, i + 1, i, i + 3, i + 2 });
+    }
+}
