@@ -1,9 +1,14 @@
 using System.Numerics;
 using Ringfall.Engine.Rendering;
 using EngineCamera = Ringfall.Engine.Rendering.Camera;
+using Ringfall.Engine.Physics;
 using Ringfall.Engine.Scene;
+using Ringfall.Game.Balls;
+using Ringfall.Game.Camera;
 using Ringfall.Game.Fx;
 using Ringfall.Game.Level;
+using Ringfall.Game.Loc;
+using Ringfall.Game.Ui;
 
 namespace Ringfall.Game.Content;
 
@@ -17,6 +22,10 @@ public sealed class SceneRefs
     public required SkinMan Skins { get; init; }
     public required BGColor Backdrop { get; init; }
     public required CloudsLayer Clouds { get; init; }
+    /// <summary>The play pieces; absent in a scene built to show the tower alone.</summary>
+    public Core.Game? Game { get; init; }
+    public BallMover? BallMover { get; init; }
+    public UIProc? Ui { get; init; }
 }
 
 /// <summary>Builds the play scene: camera rig, light, backdrop, clouds, the tower's builder and its content, sounds.</summary>
@@ -26,8 +35,11 @@ public static class SceneContent
     public static readonly Vector3 CameraOffset = new(0f, 2.05f, -4.3f);
     public static readonly Vector3 CameraLookAt = new(0f, -0.75f, 0.95f);
     public const float CameraFov = 52f;
+    /// <summary>Radians per second the tower turns.</summary>
+    public const float TowerSpin = 1.7f;
 
-    public static SceneRefs Build()
+    /// <summary>Builds the scene; <paramref name="play"/> adds the ball, the game controller and the interface.</summary>
+    public static SceneRefs Build(bool play = true)
     {
         var rig = new GameObject("CameraRig");
         var camGo = GameObject.Create("Main Camera", rig.transform, CameraOffset);
@@ -70,22 +82,78 @@ public static class SceneContent
         var tower = new GameObject("Tower");
         tower.transform.position = new Vector3(0f, TowerContent.TopY, TowerContent.AxisZ);
         var core = GameObject.Create("Core", tower.transform);
+        // The rings turn, so an opening comes round under the ball.
+        core.AddComponent<RotateSpin>().m_speed = TowerSpin;
         var road = tower.AddComponent<RoadBuilder>();
         road.m_objCore = core;
         road.m_objCylinder = TowerContent.Cylinder(tower.transform, new Material("cylinder", Shader.Lit));
-        road.m_objFunnel = TowerContent.Funnel(tower.transform, new Material("funnel", Shader.Lit) { color = new Color(0.93f, 0.93f, 0.96f) });
-        road.m_prefFinish = TowerContent.FinishTemplate(new Material("plate", Shader.Lit), new Material("glass", Shader.Transparent) { color = new Color(0.85f, 0.95f, 1f, 0.35f) });
+        road.m_objFunnel = FinishContent.Funnel(tower.transform);
+        road.m_prefFinish = FinishContent.Finish();
+        FinishContent.Fractions();
         road.m_settings = LevelRecords.Table();
         road.m_seetingsLoop = LevelRecords.Loop();
         road.m_relaxLevel = LevelRecords.Relax();
 
         SoundsContent.Build(null);
         new GameObject("TimerCall").AddComponent<TimerCall>();
+        var loc = content.AddComponent<SimpleLocProc>();
+        loc.SetPairs(Translations.Table());
+
+        if (!play)
+            return new SceneRefs { CameraRig = rig, Camera = cam, Road = road, Shapes = shapes, Skins = skins, Backdrop = backdrop, Clouds = clouds };
+
+        BallContent.AddRegistries(content);
+        var follow = rig.AddComponent<CameraProc>();
+        follow.m_camera = camGo;
+        var mover = BuildBall();
+
+        // Wired while inactive, as a scene is: Awake then sees its references.
+        var gameGo = new GameObject("Game");
+        gameGo.SetActive(false);
+        gameGo.AddComponent<FireBallProc>();
+        var game = gameGo.AddComponent<Core.Game>();
+        game.m_camera = follow;
+        game.m_ballMover = mover;
+        game.m_roadBuilder = road;
+        game.m_bg = backdrop;
+        game.m_cloudLayer = clouds;
+        var ui = HudContent.Build(game.onClick);
+        game.m_ui = ui;
+        gameGo.SetActive(true);
 
         return new SceneRefs
         {
             CameraRig = rig, Camera = cam, Road = road, Shapes = shapes, Skins = skins, Backdrop = backdrop, Clouds = clouds,
+            Game = game, BallMover = mover, Ui = ui,
         };
+    }
+
+    /// <summary>The player ball at the origin: a body driven by its mover, its skin, ink child and particles.</summary>
+    static BallMover BuildBall()
+    {
+        var go = new GameObject("Ball");
+        go.SetActive(false);
+        go.layer = Physics.NameToLayer("Ball");
+        var body = go.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.freezeRotation = true;
+        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.radius = BallContent.Radius;
+        go.AddComponent<EffectProc>();
+        var mover = go.AddComponent<BallMover>();
+        var ball = go.AddComponent<Ball>();
+        ball.m_inq = BallContent.InkChild(go.transform);
+        var parts = BallContent.Particles(go.transform);
+        ball.m_particles = parts.Puff;
+        ball.m_partsFire = parts.Fire;
+        ball.m_partsFireStart = parts.FireStart;
+        ball.m_partsFly = parts.Fly;
+        ball.m_partsSparks = parts.Sparks;
+        ball.m_partsSparks2 = parts.Sparks2;
+        ball.m_finishMaterial = new PhysicMaterial("extra balls") { bounciness = 0.35f, dynamicFriction = 0.3f };
+        go.SetActive(true);
+        return mover;
     }
 
     /// <summary>A rotation whose forward (−Z) points along <paramref name="direction"/>, with +Y up.</summary>

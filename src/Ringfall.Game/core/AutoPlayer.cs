@@ -44,7 +44,8 @@ public sealed class AutoPlayer : Component
         if (mover.isStopped) { Touch(false); return; }
 
         var below = NextSegmentBelow(mover, game.m_roadBuilder);
-        bool fire = ball.IsFireMode;
+        // Fire burns through walls, but not when it is about to run out.
+        bool fire = ball.IsFireMode && game.m_fire != null && game.m_fire.m_fireFill > 0.12f;
         bool safe = below == null || !below.IsWall() || fire;
         if (below != null && below != m_judged)
         {
@@ -131,29 +132,32 @@ public sealed class AutoPlayer : Component
         return null;
     }
 
-    /// <summary>The segment under the ball on the first intact ring below it.</summary>
+    /// <summary>The segment that will be under the ball when a drive from here reaches the first intact ring below.</summary>
     static FigurePart? NextSegmentBelow(BallMover mover, RoadBuilder? road)
     {
         if (road?.m_objCore == null) return null;
         var ballPos = mover.transform.position;
         var core = road.m_objCore.transform;
+        float spin = road.m_objCore.GetComponent<Fx.RotateSpin>()?.m_speed ?? 0f;
         for (int i = 0; i < core.childCount; i++)
         {
             var ring = core.GetChild(i);
             var figure = ring.GetComponent<Figure>();
             if (figure == null || figure.IsKilled || !ring.gameObject.activeSelf || ring.childCount == 0) continue;
             if (ring.position.Y > ballPos.Y + 0.05f) continue;
-            return SegmentFacing(figure, ballPos);
+            float arrive = MathF.Max(0f, ballPos.Y - ring.position.Y) / MathF.Max(0.1f, mover.m_velocity);
+            return SegmentFacing(figure, ballPos, -spin * arrive);
         }
         return null;
     }
 
-    static FigurePart? SegmentFacing(Figure figure, Vector3 ballPos)
+    /// <summary>The ring's segment in the ball's direction, looked for <paramref name="turn"/> radians back against the spin.</summary>
+    static FigurePart? SegmentFacing(Figure figure, Vector3 ballPos, float turn)
     {
         var centre = figure.transform.position;
         var toBall = new Vector3(ballPos.X - centre.X, 0f, ballPos.Z - centre.Z);
         if (toBall.LengthSquared() < 1e-6f) return null;
-        toBall = Vector3.Normalize(toBall);
+        toBall = Vector3.Transform(Vector3.Normalize(toBall), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
         FigurePart? best = null;
         float bestDot = -2f;
         foreach (var part in figure.m_parts)

@@ -14,10 +14,17 @@ public static class GameBootstrap
     {
         ResetStatics();
         if (options.Seed is int seed) GameRandom.InitState(seed);
+        if (options.Language != null) Loc.LocLanguage.SetOverride(options.Language);
         using var _ = world.Enter();
-        var scene = SceneContent.Build();
-        int level = options.Level ?? Stats.Instance.level;
-        ShowLevel(scene, level);
+        if (options.Level is int chosen && chosen >= 1) Stats.Instance.level = chosen;
+        var scene = SceneContent.Build(play: !options.TowerOnly);
+        // The game controller builds its level on its first frame; a tower-only scene shows it now.
+        if (scene.Game == null) ShowLevel(scene, Stats.Instance.level);
+        else if (options.Autoplay)
+        {
+            var player = scene.Game.gameObject.AddComponent<AutoPlayer>();
+            player.Seed(options.Seed ?? 1);
+        }
         return scene;
     }
 
@@ -42,5 +49,9 @@ public static class GameBootstrap
         ShapeMan.ResetInstance();
         BGColor.ResetInstance();
         SoundsMan.Reset();
+        Vibro.Reset();
+        Core.Game.ResetStatics();
+        Meta.SkinUnlockSys.ResetInstance();
+        Loc.LocLanguage.Reset();
     }
 }

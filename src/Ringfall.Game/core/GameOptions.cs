@@ -9,4 +9,6 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     public string? Language { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Build only the tower and its surroundings, without the ball, the controller and the interface.</summary>
+    public bool TowerOnly { get; init; }
 }

@@ -22,7 +22,7 @@ public class TowerBuildTests : IDisposable
 
     public TowerBuildTests()
     {
-        m_scene = GameBootstrap.Build(m_host.World, new GameOptions { Level = 1, Seed = 7 });
+        m_scene = GameBootstrap.Build(m_host.World, new GameOptions { Level = 1, Seed = 7, TowerOnly = true });
     }
 
     public void Dispose() => m_host.Dispose();
