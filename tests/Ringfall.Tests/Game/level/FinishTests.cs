@@ -1,0 +1,354 @@
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Engine.Hosting;
+using Ringfall.Engine.Physics;
+using Ringfall.Engine.Platform;
+using Ringfall.Engine.Rendering;
+using Ringfall.Engine.Scene;
+using Ringfall.Game.Balls;
+using Ringfall.Game.Bonus;
+using Ringfall.Game.Content;
+using Ringfall.Game.Core;
+using Ringfall.Game.Fx;
+using Ringfall.Game.Level;
+using Ringfall.Game.Meta;
+using Xunit;
+using GameController = Ringfall.Game.Core.Game;
+
+namespace Ringfall.Tests.Game.Level;
+
+/// <summary>The play scene on the stepped clock, at a chosen level.</summary>
+sealed class FinishScene : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public readonly SceneRefs Scene;
+    public readonly GameController Game;
+    public readonly BallMover Mover;
+    public readonly Ball Ball;
+    public readonly Funnel Funnel;
+    public readonly List<AttemptResult> Attempts = new();
+
+    public FinishScene(int level, int seed = 5)
+    {
+        Services.UseTestDoubles();
+        GameBootstrap.ResetStatics();
+        GameController.ResetStatics();
+        SkinUnlockSys.ResetInstance();
+        BallSkinMan.ResetInstance();
+        GlassesMan.ResetInstance();
+        Cupp.ResetStatics();
+        FractionProc.ResetStatics();
+        TowerDigg.ResetStatics();
+        GameRandom.InitState(seed);
+        Stats.Instance.level = level;
+        GameController.AttemptEnded += Attempts.Add;
+
+        Host.World.ThrowOnFault = true;
+        using (Host.World.Enter()) Scene = SceneContent.Build();
+        Game = Scene.Game!;
+        Mover = Scene.BallMover!;
+        Ball = Mover.GetComponent<Ball>()!;
+        Funnel = Scene.Road.GetFunnel()!;
+        Host.Step(); // the controller builds the level
+    }
+
+    public FinishLine Finish => Scene.Road.m_currFinish!.GetComponent<FinishLine>()!;
+    public Cupp Cup => Funnel.m_cupp!;
+
+    /// <summary>As if every ring had been broken: the ball bounces on the finish, and a press drives it down onto the plate.</summary>
+    public void LandOnFinish()
+    {
+        using (Host.World.Enter())
+        {
+            var core = Scene.Road.m_objCore!.transform;
+            for (int i = 0; i < core.childCount; i++) core.GetChild(i).gameObject.SetActive(false);
+            var top = Finish.transform.position.Y + FinishContent.PlateTop;
+            Mover.Reset(new Vector3(0f, top + TowerContent.BallRadius + 0.02f, 0f));
+        }
+        Host.Step(2);
+        using (Host.World.Enter()) Game.onClick(true);
+    }
+
+    /// <summary>Only glass variant <paramref name="variant"/>, held still with sector <paramref name="sector"/> under the ball.</summary>
+    public void AimWheel(int variant, int sector)
+    {
+        using var _ = Host.World.Enter();
+        var glass = Finish.m_glass!.transform;
+        GameObject.Destroy(glass.GetComponent<RotateSpin>());
+        Host.Step(); // the spinner turns one last time and goes
+        for (int i = 0; i < glass.childCount; i++) glass.GetChild(i).gameObject.SetActive(i == variant);
+        glass.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -sector * FinishContent.SectorDegrees * MathUtil.Deg2Rad);
+    }
+
+    public void Tap()
+    {
+        using (Host.World.Enter()) Game.onClick(true);
+        Host.Step();
+        using (Host.World.Enter()) Game.onClick(false);
+    }
+
+    public void Dispose()
+    {
+        GameController.AttemptEnded -= Attempts.Add;
+        Host.Dispose();
+        GameBootstrap.ResetStatics();
+        GameController.ResetStatics();
+        Services.UseTestDoubles();
+    }
+}
+
+[Collection("Serial")]
+public sealed class FinishTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a burning ball passes through solids: the volume above the plate cools it first
+    public void A_finish_without_glass_completes_the_level_once(bool fireMode)
+    {
+        using var s = new FinishScene(level: 1);
+        Assert.False(s.Finish.IsGlassShown);
+        if (fireMode) using (s.Host.World.Enter()) s.Ball.SetFireMode(true);
+
+        s.LandOnFinish();
+        var plate = s.Finish.m_finishPlate!.transform;
+        int splats = plate.gameObject.GetComponentsInChildren<InqDot>().Length;
+        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 0, 2f));
+
+        var win = Assert.Single(s.Attempts);
+        Assert.True(win.Won);
+        Assert.False(s.Ball.IsFireMode);
+        Assert.False(s.Mover.isKilled);
+        Assert.True(s.Finish.m_coreObj!.GetComponent<EffectProc>()!.HasEffects()); // the landing pulse
+        Assert.Equal(splats + 1, plate.gameObject.GetComponentsInChildren<InqDot>().Length); // the forced splat
+
+        // The ball keeps bouncing on the plate and marks it, and a second landing ends nothing.
+        using (s.Host.World.Enter()) s.Game.onClick(false);
+        s.Host.RunSeconds(1.2f);
+        using (s.Host.World.Enter()) s.Game.onClick(true);
+        s.Host.RunSeconds(0.3f);
+        using (s.Host.World.Enter()) s.Game.onClick(false);
+        s.Host.RunSeconds(1.2f);
+
+        Assert.Single(s.Attempts);
+        Assert.True(plate.gameObject.GetComponentsInChildren<InqDot>().Length >= splats + 3, "the bounces left no splats");
+        Assert.False(s.Mover.isKilled);
+    }
+
+    [Fact]
+    public void A_glass_finish_bursts_the_ball_into_the_cup_and_a_short_cup_ends_the_level()
+    {
+        using var s = new FinishScene(level: 2);
+        Assert.True(s.Finish.IsGlassShown);
+        var variants = s.Finish.m_glass!.transform.Children.Where(c => c.gameObject.activeSelf).ToList();
+        var wheel = Assert.Single(variants);
+
+        s.LandOnFinish();
+        Assert.True(s.Host.RunUntil(() => s.Game.m_finishedFirst, 1f));
+        Assert.True(s.Mover.isKilled); // falling, out of control
+        Assert.True(s.Finish.m_finishPlate!.IsBroken);
+        Assert.Empty(s.Attempts);
+
+        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 0, 15f), "the level never ended");
+
+        var burst = wheel.GetComponentsInChildren<SectorMult>().Where(m => m.m_crashed).ToList();
+        var sector = Assert.Single(burst);
+        Assert.True(s.Ball.IsKilled);
+        Assert.Equal(sector.m_multiply, Stats.Instance.cupBalls);
+        Assert.Equal(sector.m_multiply, s.Cup.m_ballPoint!.transform.childCount);
+        Assert.Same(s.Cup, s.Game.m_cupp);
+        var end = Assert.Single(s.Attempts);
+        Assert.True(end.Won);
+        Assert.Equal(0, end.Points); // no cup bonus below ten balls
+    }
+
+    [Theory]
+    [InlineData(0, 7, 8)]
+    [InlineData(2, 4, 10)] // the most balls: all of them reach the cup, which is then full
+    public void Every_ball_of_a_burst_reaches_the_cup(int variant, int sector, int balls)
+    {
+        using var s = new FinishScene(level: 2);
+        s.AimWheel(variant, sector);
+
+        s.LandOnFinish();
+        Assert.True(s.Host.RunUntil(() => s.Game.m_cupp != null, 15f), "the cup never reported");
+
+        Assert.Equal(balls, Stats.Instance.cupBalls);
+        Assert.Equal(balls, s.Cup.m_ballPoint!.transform.childCount);
+        Assert.Equal(balls >= 10, s.Cup.IsCapFull);
+        Assert.Equal(balls >= 10 ? 0 : 1, s.Attempts.Count);
+    }
+
+    [Fact]
+    public void A_full_cup_takes_the_taps_scores_its_balls_and_a_refill_fills_it_again()
+    {
+        using var s = new FinishScene(level: 2);
+        Stats.Instance.cupBalls = 8; // from earlier bonus levels
+        s.AimWheel(0, 2);             // a ×2 sector: exactly full
+
+        s.LandOnFinish();
+        Assert.True(s.Host.RunUntil(() => s.Game.m_cupp != null, 15f));
+        Assert.Equal(10, Stats.Instance.cupBalls);
+        Assert.Empty(s.Attempts);                 // the bonus stage goes on
+        Assert.Equal(50, s.Game.m_localScore);    // 5 points a ball in the cup
+
+        s.Tap();
+        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 0, 3f));
+        Assert.True(s.Attempts[0].Won);
+        Assert.Equal(0, Stats.Instance.cupBalls); // poured out
+
+        // The more-balls video pays out: twenty balls drop into the cup, which hands itself back once they are in.
+        using (s.Host.World.Enter()) s.Game.MoreBalls();
+        Assert.Null(s.Game.m_cupp);
+        Assert.True(s.Host.RunUntil(() => s.Game.m_cupp != null, 15f), "the refill never settled");
+        Assert.Equal(Cupp.MoreBallsCount, Stats.Instance.cupBalls);
+        Assert.Equal(50, s.Game.m_localScore);    // no points for the refill
+        Assert.Single(s.Attempts);
+
+        s.Tap();
+        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 1, 3f));
+    }
+
+    /// <summary>Finish pieces on their own: a copy of the finish under a level root, no tower and no controller.</summary>
+    [Collection("Serial")]
+    public sealed class Pieces : IDisposable
+    {
+        readonly HeadlessHost m_host = new() { FrameDelta = 0.02f };
+        readonly GameObject m_root;
+        readonly FinishLine m_finish;
+
+        public Pieces()
+        {
+            Services.UseTestDoubles();
+            Stats.ResetInstance();
+            BallSkinMan.ResetInstance();
+            FractionProc.ResetStatics();
+            Cupp.ResetStatics();
+            GameRandom.InitState(3);
+            m_host.World.ThrowOnFault = true;
+            using var _ = m_host.World.Enter();
+            BallContent.AddRegistries(new GameObject("Registries"));
+            FinishContent.Fractions();
+            m_root = new GameObject("level");
+            var finish = GameObject.Instantiate(FinishContent.Finish(), m_root.transform);
+            m_finish = finish.GetComponent<FinishLine>()!;
+            m_host.Step();
+        }
+
+        public void Dispose()
+        {
+            m_host.Dispose();
+            Stats.ResetInstance();
+            Services.UseTestDoubles();
+        }
+
+        [Fact]
+        public void The_plate_bursts_its_eight_pieces_out_at_45_degree_steps_and_hands_them_to_the_level()
+        {
+            var plate = m_finish.m_finishPlate!;
+            var pieces = plate.m_parts!.transform.Children.ToList();
+            Assert.Equal(8, pieces.Count);
+
+            using (m_host.World.Enter()) plate.Kill();
+
+            Assert.False(plate.m_core!.activeSelf);
+            for (int n = 0; n < pieces.Count; n++)
+            {
+                var v = pieces[n].GetComponent<Rigidbody>()!.velocity;
+                float heading = MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg;
+                Assert.Equal(0f, MathUtil.Wrap360(heading - 45f * n + 0.5f) - 0.5f, 2);
+                Assert.Equal(v.Y, new Vector2(v.X, v.Z).Length(), 3); // thrown up as fast as outwards
+                Assert.InRange(v.Y, 3f, 7f);
+                // Each piece flies off the side of the plate it came from.
+                var side = pieces[n].position - m_finish.transform.position;
+                Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(side.X, side.Z)), Vector2.Normalize(new Vector2(v.X, v.Z))) > 0.99f);
+                Assert.Same(m_root.transform, pieces[n].parent);
+            }
+
+            m_host.RunSeconds(2.1f);
+            Assert.All(pieces, p => Assert.False(p.gameObject.IsAlive()));
+        }
+
+        /// <summary>A ball at <paramref name="degrees"/> about the axis, over the wheel, dropped through it.</summary>
+        Ball DropBall(float degrees)
+        {
+            using var _ = m_host.World.Enter();
+            var go = new GameObject("Ball");
+            var lane = MeshBuilder.PointAt(degrees, TowerContent.AxisZ);
+            go.transform.position = m_finish.m_glass!.transform.position + lane + Vector3.UnitY * 0.5f;
+            var body = go.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            body.velocity = new Vector3(0f, -4f, 0f);
+            go.AddComponent<SphereCollider>().radius = TowerContent.BallRadius;
+            return go.AddComponent<Ball>();
+        }
+
+        [Theory]
+        [InlineData(0f)]                                 // square on sector 0
+        [InlineData(FinishContent.SectorDegrees / 2f)]   // on the seam of sectors 0 and 1: touches both
+        public void A_ball_bursts_once_and_a_burst_sector_takes_no_other(float offset)
+        {
+            var glass = m_finish.m_glass!.transform;
+            using (m_host.World.Enter())
+            {
+                GameObject.Destroy(glass.GetComponent<RotateSpin>());
+                m_finish.transform.Find("landing")!.gameObject.SetActive(false); // the plate is gone, as after the glass broke
+            }
+            m_host.Step();
+            using (m_host.World.Enter()) glass.rotation = Quaternion.Identity;
+            var sectors = glass.GetComponentsInChildren<SectorMult>();
+
+            var first = DropBall(FinishContent.SectorCentre(0) + offset);
+            m_host.RunSeconds(0.5f);
+
+            var burst = Assert.Single(sectors, m => m.m_crashed);
+            Assert.True(first.IsKilled);
+            Assert.False(burst.m_text!.activeSelf);
+            Assert.Equal(burst.m_multiply, FractionProc.Instance!.transform.childCount);
+
+            // A second ball through the burst sector passes untouched.
+            var second = DropBall(FinishContent.SectorCentre(Array.IndexOf(sectors, burst) % FinishContent.Sectors));
+            m_host.RunSeconds(0.5f);
+            Assert.False(second.IsKilled);
+            Assert.Single(sectors, m => m.m_crashed);
+            Assert.Equal(burst.m_multiply, FractionProc.Instance!.transform.childCount);
+        }
+    }
+
+    [Collection("Serial")]
+    public sealed class Spinner : IDisposable
+    {
+        readonly HeadlessHost m_host = new() { FrameDelta = 0.02f };
+        public void Dispose() => m_host.Dispose();
+
+        static float Yaw(Quaternion q) => 2f * MathF.Atan2(q.Y, q.W);
+
+        [Theory]
+        [InlineData(1f)]
+        [InlineData(-1f)] // backwards: the previous boundary in its direction of travel
+        public void A_snap_stop_turns_on_to_the_next_boundary_two_seconds_per_radian(float speed)
+        {
+            RotateSpin spin;
+            using (m_host.World.Enter()) spin = new GameObject("wheel").AddComponent<RotateSpin>();
+            spin.m_speed = speed;
+            m_host.RunSeconds(1.3f);
+
+            float a = MathF.PI / 4f;
+            float angle = (float)m_host.World.Clock.Time * speed;
+            float target = a * (MathF.Sign(speed) + MathF.Truncate(angle / a));
+            using (m_host.World.Enter()) spin.Stop(8);
+            Assert.True(spin.m_stopByFX);
+
+            float seconds = 2f * MathF.Abs(target - angle);
+            m_host.RunSeconds(seconds - 0.05f);
+            Assert.NotEqual(target, Yaw(spin.transform.rotation), 3);
+            m_host.RunSeconds(0.1f);
+            Assert.Equal(target, Yaw(spin.transform.rotation), 3);
+            m_host.RunSeconds(1f);
+            Assert.Equal(target, Yaw(spin.transform.rotation), 3); // it stays there
+
+            using (m_host.World.Enter()) spin.Reset();
+            m_host.Step();
+            Assert.Equal((float)m_host.World.Clock.Time * speed, Yaw(spin.transform.rotation), 2);
+        }
+    }
+}
