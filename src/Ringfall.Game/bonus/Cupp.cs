@@ -74,20 +74,13 @@ public sealed class Cupp : Component
     }
 
     /// <summary>Readies the cup for a new level; the stored balls and the count still expected stay.</summary>
-    public void Reset()
-    {
-        m_finishCalled = false;
-        m_pressed = false;
-        m_moreBalls = false;
-        transform.localPosition = m_initPos;
-        transform.localRotation = Quaternion.Identity;
-        SetCatching(true);
-        CancelInvoke();
-    }
+    public void Reset() => BeginFill(moreBalls: false);
 
-    /// <summary>The number of balls a burst is about to send down.</summary>
+    /// <summary>The number of balls a finish burst is about to send down: a new fill begins.</summary>
     public void SetWaitBalls(int count)
     {
+        // The fill of an earlier bonus level is over, even when nothing reset the cup in between.
+        if (m_finishCalled || m_pressed) BeginFill(moreBalls: false);
         m_waitBalls = count;
         if (!m_finishCalled && !IsInvoking(nameof(onCheckFinish))) Invoke(nameof(onCheckFinish), NoArrivalTime);
     }
@@ -180,15 +173,9 @@ public sealed class Cupp : Component
     /// <summary>Refill after the rewarded video: twenty balls drop into the cup for a second round.</summary>
     public void MoreBalls()
     {
-        CancelInvoke();
-        m_moreBalls = true;
-        m_finishCalled = false;
-        m_pressed = false;
-        transform.localPosition = m_initPos;
-        transform.localRotation = Quaternion.Identity;
-        SetCatching(true);
-        m_waitBalls = 0;
-        SetWaitBalls(MoreBallsCount);
+        BeginFill(moreBalls: true);
+        m_waitBalls = MoreBallsCount;
+        Invoke(nameof(onCheckFinish), NoArrivalTime);
         var template = BallSkinMan.Instance?.GetSkinInd(Stats.Instance.skin);
         if (template == null) return;
 
@@ -209,6 +196,18 @@ public sealed class Cupp : Component
             if (i <= 3) SoundsMan.PlayPitch("mult_balls", 1f + 0.1f * i, 0.05f * i);
             Vibro.Light();
         }
+    }
+
+    /// <summary>Back in place and collecting, with nothing pending.</summary>
+    void BeginFill(bool moreBalls)
+    {
+        CancelInvoke();
+        m_moreBalls = moreBalls;
+        m_finishCalled = false;
+        m_pressed = false;
+        transform.localPosition = m_initPos;
+        transform.localRotation = Quaternion.Identity;
+        SetCatching(true);
     }
 
     void SetCatching(bool on)

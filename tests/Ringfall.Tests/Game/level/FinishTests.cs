@@ -159,6 +159,16 @@ public sealed class FinishTests
         var end = Assert.Single(s.Attempts);
         Assert.True(end.Won);
         Assert.Equal(0, end.Points); // no cup bonus below ten balls
+
+        // The next bonus level collects on top of the stored balls and ends as well.
+        int stored = Stats.Instance.cupBalls;
+        Stats.Instance.level = 3;
+        using (s.Host.World.Enter()) s.Game.Restart();
+        Assert.True(s.Finish.IsGlassShown);
+        s.AimWheel(0, 0);
+        s.LandOnFinish();
+        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 1, 15f), "the second bonus level never ended");
+        Assert.Equal(stored + 2, Stats.Instance.cupBalls);
     }
 
     [Theory]
@@ -264,7 +274,18 @@ public sealed class FinishTests
                 Assert.Same(m_root.transform, pieces[n].parent);
             }
 
-            m_host.RunSeconds(2.1f);
+            var before = pieces.Select(p => p.position).ToList();
+            var scale = pieces[0].localScale;
+            m_host.RunSeconds(0.62f);
+            for (int n = 0; n < pieces.Count; n++)
+            {
+                var out0 = new Vector2(before[n].X, before[n].Z - m_finish.transform.position.Z).Length();
+                var out1 = new Vector2(pieces[n].position.X, pieces[n].position.Z - m_finish.transform.position.Z).Length();
+                Assert.True(out1 > out0 + 1f, $"piece {n} did not fly out");
+            }
+            Assert.Equal(scale * 0.25f, pieces[0].localScale);
+
+            m_host.RunSeconds(1.5f);
             Assert.All(pieces, p => Assert.False(p.gameObject.IsAlive()));
         }
 
