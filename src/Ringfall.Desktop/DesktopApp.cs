@@ -162,15 +162,16 @@ public static class DesktopApp
                 }
                 input.Poll(world, renderer);
                 world.Step((float)dt);
-                renderer.Render(world);
+                double now = world.Clock.RealtimeSinceStartup;
+                bool capture = o.Screenshot != null && now >= ScreenshotWarmup - 1e-6;
+                bool saved = renderer.Render(world, capture ? o.Screenshot : null);
                 audio.Update(world, renderer.Scan.Audio);
                 world.NotifyRendered();
                 stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
 
-                double now = world.Clock.RealtimeSinceStartup;
-                if (o.Screenshot != null && now >= ScreenshotWarmup - 1e-6)
+                if (capture)
                 {
-                    if (!renderer.SaveScreenshot(o.Screenshot)) code = 1;
+                    if (!saved) code = 1;
                     break;
                 }
                 if (now >= stop - 1e-6) break;

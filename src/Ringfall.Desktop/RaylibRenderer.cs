@@ -19,7 +19,8 @@ namespace Ringfall.Desktop;
 /// Draws the engine's scene with raylib into a portrait picture (9:16) that is letterboxed into the window.
 /// Order: backdrop (every renderer whose material uses <see cref="EShader.Backdrop"/>, lowest sortingOrder first)
 /// → opaque meshes, grouped by mesh, shading, colour and texture into instanced draws → decals → transparent
-/// meshes, sprites, trails and particles, by sortingOrder then back to front → edge smoothing → UI.
+/// meshes, sprites, trails and particles, by sortingOrder then back to front; all into a render texture, which is
+/// then drawn edge-smoothed into the window's picture area, and the UI over it.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -33,7 +34,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly int m_locColor0, m_locColor1, m_locHasTexture, m_locRatio, m_locOffset, m_locScreenRatio, m_locAlpha, m_locTexel;
     RlMaterial m_material;
     readonly RlTexture m_white, m_dot, m_blot;
-    RenderTexture2D m_sceneTarget, m_finalTarget;
+    RenderTexture2D m_sceneTarget, m_captureTarget;
     int m_width, m_height;
 
     readonly Dictionary<BatchKey, Batch> m_batches = new();
@@ -98,15 +99,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         PictureRect = new Rectangle(MathF.Floor((sw - w) / 2f), MathF.Floor((sh - h) / 2f), MathF.Round(w), MathF.Round(h));
         int tw = Math.Max(1, (int)PictureRect.Width), th = Math.Max(1, (int)PictureRect.Height);
         if (tw == m_width && th == m_height) return;
-        if (m_width > 0)
-        {
-            Raylib.UnloadRenderTexture(m_sceneTarget);
-            Raylib.UnloadRenderTexture(m_finalTarget);
-        }
+        if (m_width > 0) Raylib.UnloadRenderTexture(m_sceneTarget);
         m_sceneTarget = Raylib.LoadRenderTexture(tw, th);
-        m_finalTarget = Raylib.LoadRenderTexture(tw, th);
         Raylib.SetTextureFilter(m_sceneTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(m_finalTarget.Texture, TextureFilter.Bilinear);
         m_width = tw;
         m_height = th;
     }
@@ -124,8 +119,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return new Vector2(x * m_width, y * m_height);
     }
 
-    /// <summary>Renders one frame into the picture and shows it (ends with the buffer swap).</summary>
-    public void Render(World world)
+    /// <summary>
+    /// Renders one frame and shows it (ends with the buffer swap). With <paramref name="capturePath"/> the
+    /// finished picture, UI included, is also saved there as a PNG of the picture's size.
+    /// </summary>
+    public bool Render(World world, string? capturePath = null)
     {
         Layout();
         m_scan.Run(world);
@@ -137,8 +135,53 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (camera != null && camera.isActiveAndEnabled) Draw3D(camera);
         Raylib.EndTextureMode();
 
-        // The UI goes over the smoothed picture, so text keeps its own antialiasing.
-        Raylib.BeginTextureMode(m_finalTarget);
+        bool saved = false;
+        if (capturePath != null)
+        {
+            if (m_captureTarget.Id == 0 || m_captureTarget.Texture.Width != m_width || m_captureTarget.Texture.Height != m_height)
+            {
+                if (m_captureTarget.Id != 0) Raylib.UnloadRenderTexture(m_captureTarget);
+                m_captureTarget = Raylib.LoadRenderTexture(m_width, m_height);
+            }
+            Raylib.BeginTextureMode(m_captureTarget);
+            Compose(world);
+            Raylib.EndTextureMode();
+            saved = Save(m_captureTarget, capturePath);
+        }
+
+        // The picture is composed straight into its place in the window: one full-screen pass fewer than
+        // going through another render texture. Drawn at picture size, the UI sees the same target either way.
+        Raylib.BeginDrawing();
+        var r = PictureRect;
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        // Only bars around a letterboxed picture need clearing; a picture that fills the window covers it all.
+        if (r.X > 0 || r.Y > 0 || r.Width < Raylib.GetScreenWidth() || r.Height < Raylib.GetScreenHeight())
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        float sx = rw / MathF.Max(1f, Raylib.GetScreenWidth()), sy = rh / MathF.Max(1f, Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport((int)(r.X * sx), (int)(rh - (r.Y + r.Height) * sy), (int)(r.Width * sx), (int)(r.Height * sy));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, m_width, m_height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Compose(world);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, rw, rh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.EndDrawing();
+        m_cache.EndFrame();
+        m_frame++;
+        return saved;
+    }
+
+    /// <summary>The smoothed 3D picture, then the UI over it, so text keeps its own antialiasing.</summary>
+    void Compose(World world)
+    {
         var src = new Rectangle(0, 0, m_width, -m_height);
         Rlgl.DisableColorBlend();
         if (EdgeSmoothing)
@@ -159,37 +202,34 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             try { DrawUi(world, m_width, m_height); }
             catch (Exception ex) { Log.Error($"UI drawing failed, the UI is switched off: {ex}"); DrawUi = null; }
         }
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(m_finalTarget.Texture, src, PictureRect, Vector2.Zero, 0f, White);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
-        m_cache.EndFrame();
-        m_frame++;
     }
 
     static readonly RlColor White = new(255, 255, 255, 255);
 
-    /// <summary>Saves the last picture as a PNG of the picture's size.</summary>
-    public bool SaveScreenshot(string path)
+    bool Save(RenderTexture2D target, string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromTexture(m_finalTarget.Texture);
-        Raylib.ImageFlipVertical(ref image);
-        // Blended UI leaves alpha below one in places; the picture on screen is opaque, so is the file.
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (ok) Log.Info($"Screenshot saved to {full} ({m_width}x{m_height}).");
-        else Log.Error($"Could not save the screenshot to {full}.");
-        return ok;
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            // Blended UI leaves alpha below one in places; the picture on screen is opaque, so is the file.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full} ({m_width}x{m_height}).");
+            else Log.Error($"Could not save the screenshot to {full}.");
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+            return false;
+        }
     }
 
     // ---------------------------------------------------------------- backdrop
@@ -617,11 +657,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         m_cache.Dispose();
-        if (m_width > 0)
-        {
-            Raylib.UnloadRenderTexture(m_sceneTarget);
-            Raylib.UnloadRenderTexture(m_finalTarget);
-        }
+        if (m_width > 0) Raylib.UnloadRenderTexture(m_sceneTarget);
+        if (m_captureTarget.Id != 0) Raylib.UnloadRenderTexture(m_captureTarget);
         Raylib.UnloadTexture(m_dot);
         Raylib.UnloadTexture(m_blot);
         m_lit.Dispose();

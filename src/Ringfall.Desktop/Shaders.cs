@@ -44,8 +44,10 @@ internal static class Shaders
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            // Inverse transpose keeps normals right under non-uniform scale.
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            // For rotation times scale the inverse transpose is M·S⁻², which is cheaper than inverse() per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / s2));
             gl_Position = mvp * world;
         }
         """;
