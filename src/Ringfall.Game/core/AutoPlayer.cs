@@ -24,6 +24,7 @@ public sealed class AutoPlayer : Component
     Random m_rng = new(1);
     bool m_holding;
     float m_windowSeen = -1f;
+    float m_cupSeen = -1f;
     float m_readySince = -1f;
     FigurePart? m_judged;
     bool m_judgedWrong;
@@ -39,7 +40,9 @@ public sealed class AutoPlayer : Component
         if (game == null || mover == null || ball == null) return;
 
         if (AnswerWindows()) return;
-        if (game.m_finishedFirst || game.m_cupp != null) { Touch(false); return; }
+        if (game.m_cupp != null) { TapCup(); return; }
+        m_cupSeen = -1f;
+        if (game.m_finishedFirst) { Touch(false); return; }
         if (mover.isKilled) { Touch(false); return; }
         if (mover.isStopped) { Touch(false); return; }
 
@@ -64,6 +67,18 @@ public sealed class AutoPlayer : Component
         if (!safe || !settled) { m_readySince = -1f; return; }
         if (m_readySince < 0f) m_readySince = Time.time;
         if (Time.time - m_readySince >= m_reaction) Touch(true);
+    }
+
+    /// <summary>A full cup waits for a tap: give it one, a moment after it shows.</summary>
+    void TapCup()
+    {
+        if (m_holding) { Touch(false); return; }
+        if (m_cupSeen < 0f) m_cupSeen = Time.time;
+        if (Time.time - m_cupSeen >= m_windowDelay)
+        {
+            Touch(true);
+            m_cupSeen = float.MaxValue; // one tap per cup
+        }
     }
 
     void Touch(bool press)
