@@ -42,7 +42,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly List<BatchKey> m_staleBatches = new();
     Item[] m_items = new Item[256];
     int m_itemCount;
-    readonly ItemComparer m_itemComparer = new();
     readonly Comparison<Renderer> m_bySortingOrder = static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
     int m_frame;
 
@@ -520,7 +519,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (systems[i].particleCount > 0) AddItem(ItemKind.Particles, i, systems[i].sortingOrder, systems[i].transform.position);
         if (m_itemCount == 0) return;
 
-        Array.Sort(m_items, 0, m_itemCount, m_itemComparer);
+        // A Comparison sorts a span without the delegate Array.Sort makes from an IComparer on every call.
+        m_items.AsSpan(0, m_itemCount).Sort(s_itemOrder);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -694,11 +694,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     readonly record struct Item(ItemKind Kind, int Index, int Order, float Depth);
 
-    sealed class ItemComparer : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) =>
-            a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
-    }
+    /// <summary>By sorting order, then far to near.</summary>
+    static readonly Comparison<Item> s_itemOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
 
     /// <summary>The lit program with its light uniforms; the unlit flag lets Unlit and Transparent share it.</summary>
     sealed class LitShader : IDisposable
