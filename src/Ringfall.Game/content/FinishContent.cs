@@ -114,9 +114,11 @@ public static class FinishContent
         for (int v = 0; v < Variants.Length; v++) Wheel(glass.transform, v, Variants[v]);
         line.m_glass = glass;
 
+        // The finish shows its copy at its own origin, so the sparks sit on a child where the ball lands.
         var burst = GameObject.Template("landing_burst", finish.transform);
-        burst.transform.localPosition = new Vector3(0f, PlateTop, -TowerContent.AxisZ);
-        LandingBurst(burst);
+        var sparks = GameObject.Template("sparks", burst.transform);
+        sparks.transform.localPosition = new Vector3(0f, PlateTop, -TowerContent.AxisZ);
+        LandingBurst(sparks);
         burst.SetActive(false);
         line.m_prefParts = burst;
 

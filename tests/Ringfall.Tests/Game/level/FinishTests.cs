@@ -120,6 +120,10 @@ public sealed class FinishTests
         Assert.False(s.Mover.isKilled);
         Assert.True(s.Finish.m_coreObj!.GetComponent<EffectProc>()!.HasEffects()); // the landing pulse
         Assert.Equal(splats + 1, plate.gameObject.GetComponentsInChildren<InqDot>().Length); // the forced splat
+        Assert.Null(s.Finish.m_prefParts);
+        var sparks = Assert.Single(s.Finish.gameObject.GetComponentsInChildren<ParticleSystem>(), p => p.isPlaying);
+        var offset = sparks.transform.position - s.Mover.transform.position;
+        Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.05f, "the landing burst is not where the ball landed");
 
         // The ball keeps bouncing on the plate and marks it, and a second landing ends nothing.
         using (s.Host.World.Enter()) s.Game.onClick(false);
