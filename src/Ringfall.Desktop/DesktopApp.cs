@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ringfall.Engine;
 using Ringfall.Engine.Hosting;
@@ -120,8 +121,22 @@ public static class DesktopApp
         return 0;
     }
 
+    static bool DisplayAvailable() => !OperatingSystem.IsLinux() || X11.CanOpenDisplay();
+
     static int RunWindow(World world, DesktopOptions o, FrameStats stats)
     {
+        // raylib carries on after GLFW fails to reach a display and then crashes, so look first.
+        if (!DisplayAvailable())
+        {
+            if (o.Screenshot != null)
+            {
+                Log.Error("No display to open a window on (DISPLAY unset or unreachable), so no screenshot can be taken.");
+                return 1;
+            }
+            Log.Error("No display to open a window on (DISPLAY unset or unreachable): running headless instead.");
+            return RunHeadless(world, o, stats);
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (o.Screenshot != null) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -129,6 +144,11 @@ public static class DesktopApp
         Raylib.InitWindow(o.Width, o.Height, "Ringfall");
         if (!Raylib.IsWindowReady())
         {
+            if (o.Screenshot != null)
+            {
+                Log.Error("No window could be opened (is there a display?), so no screenshot can be taken.");
+                return 1;
+            }
             Log.Error("No window could be opened (is there a display?): running headless instead.");
             return RunHeadless(world, o, stats);
         }
@@ -189,6 +209,32 @@ public static class DesktopApp
         }
         Raylib.CloseWindow();
         return code;
+    }
+}
+
+/// <summary>Whether an X display can be reached, on Linux where raylib's window needs one.</summary>
+internal static partial class X11
+{
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    public static bool CanOpenDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 }
 
