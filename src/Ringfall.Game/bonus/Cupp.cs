@@ -66,7 +66,20 @@ public sealed class Cupp : Component
         if (m_towerDigg != null) m_initPosTower = m_towerDigg.transform.localPosition;
     }
 
-    protected override void Start() => Reset();
+    protected override void Start()
+    {
+        Reset();
+        // The balls kept from earlier launches wait in the cup, in the skin selected now.
+        var template = BallSkinMan.Instance?.GetSkinInd(Stats.Instance.skin);
+        if (template == null || m_ballPoint == null) return;
+        for (int i = m_ballPoint.transform.childCount; i < GetBallsCount(); i++)
+        {
+            var ball = GameObject.Instantiate(template, m_ballPoint.transform);
+            ball.SetActive(false);
+            ball.transform.localPosition = Vector3.Zero;
+            ball.transform.localScale = Vector3.One * 0.125f;
+        }
+    }
 
     protected override void OnDestroy()
     {

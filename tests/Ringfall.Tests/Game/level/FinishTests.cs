@@ -28,7 +28,7 @@ sealed class FinishScene : IDisposable
     public readonly Funnel Funnel;
     public readonly List<AttemptResult> Attempts = new();
 
-    public FinishScene(int level, int seed = 5)
+    public FinishScene(int level, int seed = 5, int storedBalls = 0)
     {
         Services.UseTestDoubles();
         GameBootstrap.ResetStatics();
@@ -41,6 +41,7 @@ sealed class FinishScene : IDisposable
         TowerDigg.ResetStatics();
         GameRandom.InitState(seed);
         Stats.Instance.level = level;
+        Stats.Instance.cupBalls = storedBalls;
         GameController.AttemptEnded += Attempts.Add;
 
         Host.World.ThrowOnFault = true;
@@ -190,6 +191,16 @@ public sealed class FinishTests
         Assert.Equal(balls, s.Cup.m_ballPoint!.transform.childCount);
         Assert.Equal(balls >= 10, s.Cup.IsCapFull);
         Assert.Equal(balls >= 10 ? 0 : 1, s.Attempts.Count);
+    }
+
+    [Fact]
+    public void Balls_stored_by_an_earlier_launch_wait_in_the_cup()
+    {
+        using var s = new FinishScene(level: 1, storedBalls: 9);
+        var held = s.Cup.m_ballPoint!.transform.Children;
+        Assert.Equal(9, held.Count);
+        Assert.All(held, b => Assert.False(b.gameObject.activeSelf));
+        Assert.All(held, b => Assert.NotNull(b.GetComponent<BallSkin>()));
     }
 
     [Fact]
