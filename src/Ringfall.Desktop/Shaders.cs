@@ -81,12 +81,12 @@ internal static class Shaders
             // Powers by squaring: cheaper than pow() on a software rasterizer.
             float s = max(dot(n, h), 0.0);
             float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
-            float spec = s32 * s16 * 0.28 * clamp(ndl * 5.0, 0.0, 1.0);
+            float highlight = s32 * s16 * 0.28 * clamp(ndl * 5.0, 0.0, 1.0);
             float f = 1.0 - max(dot(n, v), 0.0);
             float f2 = f * f;
             float rim = f2 * f2 * 0.10;
             vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
-            vec3 c = albedo.rgb * (ambient + lightColor * diffuse) + lightColor * spec + rim;
+            vec3 c = albedo.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + rim;
             finalColor = vec4(c, albedo.a);
         }
         """;
