@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Ringfall.Tests.Desktop;
 
 /// <summary>Runs the built desktop program as players and CI do.</summary>
+[Collection("Serial")] // virtual displays started side by side can race for the same display number
 public sealed class DesktopProgramTests : IDisposable
 {
     readonly ITestOutputHelper m_out;
@@ -26,6 +27,15 @@ public sealed class DesktopProgramTests : IDisposable
     static string ProgramPath => typeof(DesktopApp).Assembly.Location;
 
     (int Code, string Output) Run(string? wrapper, params string[] args)
+    {
+        var result = RunOnce(wrapper, args);
+        // xvfb-run -a can lose the race for a display number to another starting server; one retry settles it.
+        if (wrapper != null && result.Code != 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
+            result = RunOnce(wrapper, args);
+        return result;
+    }
+
+    (int Code, string Output) RunOnce(string? wrapper, string[] args)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -85,8 +95,11 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Contains("--size expects WIDTHxHEIGHT", output);
     }
 
-    [Fact]
-    public void Screenshot_shows_a_lit_scene_over_a_gradient()
+    /// <summary>The program's own scene, and the renderer's test tower whose corners are all backdrop.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("12")]
+    public void Screenshot_shows_a_lit_scene_over_a_gradient(string? testSceneRings)
     {
         var xvfb = OnPath("xvfb-run");
         if (xvfb == null)
@@ -95,7 +108,9 @@ public sealed class DesktopProgramTests : IDisposable
             return;
         }
         var shot = Path.Combine(m_dir, "shots", "frame.png");
-        var (code, output) = Run(xvfb, "--screenshot", shot, "--size", "540x960", "--seed", "5");
+        string[] args = ["--screenshot", shot, "--size", "540x960", "--seed", "5"];
+        if (testSceneRings != null) args = [.. args, "--test-scene", testSceneRings];
+        var (code, output) = Run(xvfb, args);
         Assert.True(code == 0, output);
 
         var (w, h, px) = PngReader.Read(shot);
@@ -126,8 +141,11 @@ public sealed class DesktopProgramTests : IDisposable
         var centre = Patch(w / 2, h / 2);
         Assert.True(Diff(topLeft, bottomLeft) > 40, $"backdrop top {topLeft} and bottom {bottomLeft} are alike: no gradient");
         Assert.True(Diff(centre, topLeft) > 40 && Diff(centre, bottomLeft) > 40, $"centre {centre} looks like the backdrop: nothing drawn");
-        // A gradient runs smoothly: no jump between neighbouring rows down the left edge.
+        if (testSceneRings == null) return;
+
+        // A gradient runs smoothly: no jump between neighbouring rows down the edge, and both top corners agree.
         for (int y = 8; y < h / 4; y++)
             Assert.True(Diff(Patch(8, y), Patch(8, y + 1)) < 12, $"the backdrop jumps at row {y}");
+        Assert.True(Diff(topLeft, Patch(w - 9, 8)) < 12, "the backdrop is not level across the top");
     }
 }
