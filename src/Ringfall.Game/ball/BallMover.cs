@@ -142,6 +142,8 @@ public sealed class BallMover : Component
 
     public void BallWall()
     {
+        // Two wall segments can report in one step; a dead ball crashes once.
+        if (m_kill) return;
         if (m_rigBody != null) m_rigBody.velocity = Vector3.Zero;
         m_minPos = m_lastKillPos - Up * m_stepSize;
         if (m_fxProc != null && !m_fxProc.HasEffects()) m_fxProc.AddEffect(new FxMoveRigidTo(m_minPos, 0.02f));

@@ -137,7 +137,9 @@ public static class SceneContent
         var body = go.AddComponent<Rigidbody>();
         body.useGravity = false;
         body.freezeRotation = true;
-        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        // Discrete on purpose: at the drive's 6 u/s a step moves 0.12, less than a wall is thick, and
+        // continuous detection stops the ball short of a wall without reporting the contact.
+        body.collisionDetectionMode = CollisionDetectionMode.Discrete;
         var sphere = go.AddComponent<SphereCollider>();
         sphere.radius = BallContent.Radius;
         go.AddComponent<EffectProc>();

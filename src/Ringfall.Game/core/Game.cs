@@ -159,14 +159,14 @@ public sealed class Game : Component
     {
         SoundsMan.Play("game_over", 0f, 0f);
         Vibro.Heavy();
-        bool canContinue = m_numContinue < 2 && m_numKilled > 10;
+        bool canContinue = CanContinue(m_numContinue, m_numKilled);
         var stats = Stats.Instance;
         m_ui?.ShowGameOver(canContinue, stats.scores);
         m_fire?.Reset();
         stats.bestScores = stats.scores;
         stats.scores = 0;
         stats.ballCrash += 1;
-        int progress = m_numBricks > 0 ? (int)((float)m_numKilled / m_numBricks * 100f) : 0;
+        int progress = ProgressPercent(m_numKilled, m_numBricks);
         float t = Time.time - m_startTime;
         YaMetrica.SendEvent("level_finish", "level", stats.level, "result", "lose", "skin", stats.skin, "progress", progress, "time", t);
         SkinUnlockSys.Instance.GameOver();
@@ -258,6 +258,12 @@ public sealed class Game : Component
         SoundsMan.MuteSFX(Stats.Instance.muteSFX);
         ADs.ShowBanner();
     }
+
+    /// <summary>A continue is offered while fewer than two were used and more than ten rings broke.</summary>
+    public static bool CanContinue(int continues, int killed) => continues < 2 && killed > 10;
+
+    /// <summary>Rings broken as a share of the tower, in whole percent, truncated as single precision does.</summary>
+    public static int ProgressPercent(int killed, int bricks) => bricks > 0 ? (int)((float)killed / bricks * 100f) : 0;
 
     internal static void ResetStatics()
     {
