@@ -102,17 +102,20 @@ public static class DesktopApp
     /// <summary>Seconds of game time after which the run stops, or infinity.</summary>
     static double StopAt(DesktopOptions o) => o.Seconds ?? double.PositiveInfinity;
 
+    /// <summary>Whether the asked-for number of attempts has ended.</summary>
+    static bool AttemptsDone(World world, DesktopOptions o) => o.Levels is int n && RunReport.For(world).Levels.Count >= n;
+
     static int RunHeadless(World world, DesktopOptions o, FrameStats stats)
     {
         if (o.Screenshot != null) Log.Warning("--screenshot needs a window and is ignored with --headless.");
         double stop = StopAt(o);
-        if (double.IsPositiveInfinity(stop))
+        if (double.IsPositiveInfinity(stop) && o.Levels == null)
         {
             stop = DefaultHeadlessSeconds;
             Log.Info($"--headless without --seconds: stopping after {DefaultHeadlessSeconds} s of game time.");
         }
         var host = new HeadlessHost(world);
-        while (world.Clock.RealtimeSinceStartup < stop - 1e-6)
+        while (world.Clock.RealtimeSinceStartup < stop - 1e-6 && !AttemptsDone(world, o))
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
@@ -194,7 +197,7 @@ public static class DesktopApp
                     if (!saved) code = 1;
                     break;
                 }
-                if (now >= stop - 1e-6) break;
+                if (now >= stop - 1e-6 || AttemptsDone(world, o)) break;
 
                 int fps = world.Clock.TargetFrameRate;
                 if (fps > 0 && !fixedClock)

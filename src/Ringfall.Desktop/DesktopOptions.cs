@@ -24,6 +24,14 @@ public sealed record DesktopOptions
     public bool NullAudio { get; init; }
     /// <summary>Draw a tower of this many rings instead of the game (a renderer check).</summary>
     public int? TestScene { get; init; }
+    /// <summary>Start at this level (it becomes the stored level).</summary>
+    public int? Level { get; init; }
+    /// <summary>Language code that replaces the system's.</summary>
+    public string? Language { get; init; }
+    /// <summary>The built-in player plays.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Stop after this many attempts have ended.</summary>
+    public int? Levels { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or the errors to print, or a request for help.</summary>
@@ -100,13 +108,38 @@ public sealed class DesktopCommandLine
         },
     };
 
+    public readonly Option<int?> Level = new("--level")
+    {
+        Description = "Start at level N (it becomes the stored level).",
+        HelpName = "N",
+        CustomParser = r => Positive(r, "--level"),
+    };
+
+    public readonly Option<string?> Language = new("--lang")
+    {
+        Description = "Interface language code (en, de, fr, es, pt, it, ru, tr, ar...) in place of the system's.",
+        HelpName = "CODE",
+    };
+
+    public readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "Let the built-in player hold, release and answer the windows.",
+    };
+
+    public readonly Option<int?> Levels = new("--levels")
+    {
+        Description = "Stop after N attempts have ended (a win or a crash each).",
+        HelpName = "N",
+        CustomParser = r => Positive(r, "--levels"),
+    };
+
     public RootCommand Root { get; }
 
     public DesktopCommandLine()
     {
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
-            DataDir, Seed, Size, Headless, Seconds, Screenshot, Report, NullAudio, TestScene,
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels,
         };
     }
 
@@ -137,6 +170,10 @@ public sealed class DesktopCommandLine
             Report = r.GetValue(Report),
             NullAudio = r.GetValue(NullAudio),
             TestScene = r.GetValue(TestScene),
+            Level = r.GetValue(Level),
+            Language = r.GetValue(Language),
+            Autoplay = r.GetValue(Autoplay),
+            Levels = r.GetValue(Levels),
         };
     }
 
@@ -148,6 +185,13 @@ public sealed class DesktopCommandLine
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
         r.AddError($"{name} expects a whole number, got \"{text}\".");
         return null;
+    }
+
+    static int? Positive(ArgumentResult r, string name)
+    {
+        var v = ParseInt(r, name);
+        if (v is < 1) r.AddError($"{name} expects a number of 1 or more, got {v}.");
+        return v;
     }
 
     static float? ParseSeconds(ArgumentResult r)

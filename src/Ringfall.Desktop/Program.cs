@@ -1,4 +1,3 @@
 using Ringfall.Desktop;
 
-// The scene comes from one builder; the game's own replaces the placeholder when it lands.
-return DesktopApp.RunCommandLine(args, PlaceholderScene.Build);
+return DesktopApp.RunCommandLine(args, GameScene.Build);

@@ -32,8 +32,8 @@ public sealed class SceneRefs
 public static class SceneContent
 {
     /// <summary>Where the camera sits relative to its rig (the rig follows the ball's height).</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 2.05f, -4.3f);
-    public static readonly Vector3 CameraLookAt = new(0f, -0.75f, 0.95f);
+    public static readonly Vector3 CameraOffset = new(0f, 3.1f, -6.2f);
+    public static readonly Vector3 CameraLookAt = new(0f, -1.2f, 1.05f);
     public const float CameraFov = 52f;
     /// <summary>Radians per second the tower turns.</summary>
     public const float TowerSpin = 1.7f;

@@ -34,6 +34,8 @@ public sealed class Game : Component
     public int m_numBricks;
     public int m_numKilled;
     public int m_numContinue;
+    /// <summary>Fire modes started in this attempt, for run reports.</summary>
+    public int m_numFireModes;
     public float m_pitch = 1f;
     public float m_startTime;
     public Vector3 m_startPos;
@@ -76,6 +78,7 @@ public sealed class Game : Component
         m_localScore = 0;
         m_numKilled = 0;
         m_numContinue = 0;
+        m_numFireModes = 0;
         m_finished = false;
         m_finishedFirst = false;
         m_startTime = Time.time;
@@ -148,7 +151,11 @@ public sealed class Game : Component
             m_fire.onKillBrick();
             if (m_ball != null)
             {
-                if (m_fire.m_fire && !m_ball.m_fireMode) m_ball.SetFireMode(true);
+                if (m_fire.m_fire && !m_ball.m_fireMode)
+                {
+                    m_ball.SetFireMode(true);
+                    m_numFireModes++;
+                }
                 else if (!m_fire.m_fire && m_ball.m_fireMode) m_ball.SetFireMode(false);
             }
         }
@@ -170,7 +177,7 @@ public sealed class Game : Component
         float t = Time.time - m_startTime;
         YaMetrica.SendEvent("level_finish", "level", stats.level, "result", "lose", "skin", stats.skin, "progress", progress, "time", t);
         SkinUnlockSys.Instance.GameOver();
-        AttemptEnded?.Invoke(new AttemptResult(stats.level, false, m_numBricks, m_numKilled, m_localScore, m_numContinue, t));
+        AttemptEnded?.Invoke(new AttemptResult(stats.level, false, m_numBricks, m_numKilled, m_localScore, m_numFireModes, m_numContinue, t));
     }
 
     public void onFinishFirst()
@@ -197,7 +204,7 @@ public sealed class Game : Component
         float t = Time.time - m_startTime;
         YaMetrica.SendEvent("level_finish", "level", stats.level, "result", "win", "skin", stats.skin, "progress", 100, "time", t);
         SkinUnlockSys.Instance.LevelCompleted(stats.level);
-        AttemptEnded?.Invoke(new AttemptResult(stats.level, true, m_numBricks, m_numKilled, m_localScore, m_numContinue, t));
+        AttemptEnded?.Invoke(new AttemptResult(stats.level, true, m_numBricks, m_numKilled, m_localScore, m_numFireModes, m_numContinue, t));
     }
 
     public void onClick(bool pressed)
@@ -273,4 +280,4 @@ public sealed class Game : Component
 }
 
 /// <summary>How one attempt at a level ended.</summary>
-public readonly record struct AttemptResult(int Level, bool Won, int Rings, int Broken, int Points, int Continues, float Seconds);
+public readonly record struct AttemptResult(int Level, bool Won, int Rings, int Broken, int Points, int FireModes, int Continues, float Seconds);
