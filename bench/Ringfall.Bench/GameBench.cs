@@ -1,0 +1,66 @@
+using BenchmarkDotNet.Attributes;
+using Ringfall.Engine.Hosting;
+using Ringfall.Engine.Platform;
+using Ringfall.Game.Content;
+using Ringfall.Game.Core;
+
+namespace Ringfall.Bench;
+
+/// <summary>Building a level's tower: level 70 has the longest tower (200 rings), level 1 the first one.</summary>
+[MemoryDiagnoser]
+public class TowerBuildBench
+{
+    HeadlessHost m_host = null!;
+    SceneRefs m_scene = null!;
+
+    [Params(1, 70)]
+    public int Level;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Services.UseTestDoubles();
+        m_host = new HeadlessHost();
+        m_scene = GameBootstrap.Build(m_host.World, new GameOptions { Seed = 1, TowerOnly = true });
+        Build();
+        m_host.Step(); // let the first tower's destruction run
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => m_host.Dispose();
+
+    [Benchmark(Description = "RoadBuilder.Build")]
+    public int Build()
+    {
+        using var _ = m_host.World.Enter();
+        int rings = GameBootstrap.ShowLevel(m_scene, Level);
+        // The old tower is destroyed at the end of a frame; keep that out of the next measurement's way.
+        m_host.World.Step(0f);
+        return rings;
+    }
+}
+
+/// <summary>
+/// The built-in player on a long tower, headless: ten seconds of simulated play per operation, so
+/// simulated seconds per wall second = 10 / (mean in seconds). Allocated bytes are per 600 frames.
+/// </summary>
+[MemoryDiagnoser]
+public class AutoplayBench
+{
+    HeadlessHost m_host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Services.UseTestDoubles();
+        m_host = new HeadlessHost();
+        GameBootstrap.Build(m_host.World, new GameOptions { Seed = 1, Level = 70, Autoplay = true });
+        m_host.RunSeconds(5f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => m_host.Dispose();
+
+    [Benchmark(Description = "10 s of autoplay on level 70")]
+    public void Play() => m_host.RunSeconds(10f);
+}
