@@ -1,29 +1,42 @@
 using Ringfall.Engine.Rendering;
-using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
+using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.Ui;
 
 namespace Ringfall.Game.Content;
 
-/// <summary>The interface canvas: the touch surface under everything, the heads-up display and the end-of-level windows.</summary>
+/// <summary>
+/// The interface canvas: the touch surface under everything, the heads-up display, the windows with the
+/// load screen on top, the banner backdrop, and the debug panel on a canvas of its own.
+/// </summary>
 public static class HudContent
 {
-    static readonly Color Ink = new(0.13f, 0.13f, 0.2f, 1f);
-    static readonly Color PanelColor = new(1f, 1f, 1f, 0.96f);
-    static readonly Color Accent = new(1f, 0.36f, 0.48f, 1f);
-    static readonly Color Go = new(0.2f, 0.78f, 0.5f, 1f);
+    public const int CanvasOrder = 10;
+    public const int DebugCanvasOrder = 500;
+    static readonly Color Accent = UiLook.Accent;
 
     public static UIProc Build(Action<bool> onTouch)
     {
-        var canvas = UiBuilder.Canvas("Canvas", 10);
+        var canvas = UiBuilder.Canvas("Canvas", CanvasOrder);
+        // Built while inactive, as a scene is: the controller wakes with every reference in place.
+        canvas.gameObject.SetActive(false);
         var touch = UiBuilder.TouchSurface(canvas);
         touch.onTouch += onTouch;
 
-        var hud = BuildHud(canvas);
         var ui = canvas.gameObject.AddComponent<UIProc>();
-        ui.m_gameUI = hud;
-        BuildGameOver(canvas, ui);
-        BuildWin(canvas, ui);
+        ui.m_gameUI = BuildHud(canvas);
+        WindowContent.Build(canvas, ui);
+
+        var cover = UiBuilder.Panel(canvas, "BannerCover", Place.BottomBar(150f), Color.white);
+        cover.raycastTarget = false;
+        cover.enabled = false;
+        ui.m_bannerCover = cover.gameObject.AddComponent<BannerCover>();
+        ui.m_bannerCover.m_img = cover;
+        ui.m_bannerCover.m_canvas = canvas;
+        ui.m_audioAdAnchor = UiBuilder.Element(canvas, "AudioAdAnchor", Place.TopRight(100f, 100f, -36f, -290f));
+
+        BuildDebugPanel();
+        canvas.gameObject.SetActive(true);
         return ui;
     }
 
@@ -32,20 +45,22 @@ public static class HudContent
         var root = UiBuilder.Element(canvas, "HUD", Place.Fill);
         var hud = root.gameObject.AddComponent<GameUI>();
 
-        var top = UiBuilder.Element(root, "Top", Place.TopBar(180f, -70f, 90f));
+        // The top row slides out by its anchored position, so it sits in a full-size holder at the origin.
+        var top = UiBuilder.Element(root, "Top", Place.Fill);
         hud.m_top = top.gameObject;
-        var core = UiBuilder.Element(top, "Core", Place.Fill);
+        var row = UiBuilder.Element(top, "Row", Place.TopBar(180f, -70f, 90f));
+        var core = UiBuilder.Element(row, "Core", Place.Fill);
         hud.m_core = core.gameObject;
         // Level badges either side of the progress bar; the theme tints them.
-        var left = UiBuilder.Panel(core, "BadgeL", Place.Left(132f, 132f, 66f), Accent, 66f);
-        var right = UiBuilder.Panel(core, "BadgeR", Place.Right(132f, 132f, -66f), Accent, 66f);
-        left.raycastTarget = right.raycastTarget = false;
+        var left = UiLook.Shadowed(UiLook.Deco(core, "BadgeL", Place.Left(132f, 132f, 66f), Accent, 66f), 6f);
+        var right = UiLook.Shadowed(UiLook.Deco(core, "BadgeR", Place.Right(132f, 132f, -66f), Accent, 66f), 6f);
         hud.m_txtNumL = UiBuilder.Label(left, "Num", Place.Fill, "1", 64, Color.white, font: Font.Bold);
         hud.m_txtNumR = UiBuilder.Label(right, "Num", Place.Fill, "2", 64, Color.white, font: Font.Bold);
-        var barBack = UiBuilder.Bar(top, "Bar", Place.Center(640f, 44f), new Color(1, 1, 1, 0.55f), Accent, 22f);
-        hud.m_imgBar = barBack;
+        hud.m_txtNumL.bestFit = hud.m_txtNumR.bestFit = true;
+        var bar = UiBuilder.Bar(row, "Bar", Place.Center(600f, 44f), new Color(1, 1, 1, 0.6f), Accent, 22f);
+        hud.m_imgBar = bar;
         // The fill takes the theme colour too: it is the core's only other image child.
-        barBack.transform.SetParent(core.transform, false);
+        bar.transform.SetParent(core.transform, false);
 
         hud.m_txtScore = UiBuilder.Label(root, "Score", Place.Top(600f, 170f, 0f, -280f), "0", 140, Color.white, font: Font.Bold);
         hud.m_txtScore.outlineWidth = 4f;
@@ -53,45 +68,43 @@ public static class HudContent
 
         var circle = UiBuilder.Element(root, "FireCircle", Place.Top(220f, 220f, 0f, -480f));
         hud.m_circleBar = circle.gameObject;
-        var ringBack = UiBuilder.Panel(circle, "Back", Place.Fill, new Color(1, 1, 1, 0.25f), 110f);
-        ringBack.raycastTarget = false;
-        var fill = UiBuilder.Panel(circle, "Fill", Place.Inset(10f), Color.white, 100f);
-        fill.raycastTarget = false;
+        UiLook.Deco(circle, "Back", Place.Fill, new Color(1, 1, 1, 0.25f), 110f);
+        var fill = UiLook.Deco(circle, "Fill", Place.Inset(10f), Color.white, 100f);
         fill.filled = true;
         fill.fillMethod = ImageFillMethod.Radial360;
         fill.fillAmount = 0f;
         hud.m_imgCircleBar = fill;
+        UiLook.Deco(circle, "Hole", Place.Inset(34f), new Color(0f, 0f, 0f, 0.12f), 76f);
         var warning = UiBuilder.Label(circle, "Warning", Place.Fill, "!", 150, new Color(1f, 0.9f, 0.2f), font: Font.Bold);
+        warning.outlineWidth = 4f;
+        warning.outlineColor = new Color(0.6f, 0.1f, 0f, 0.6f);
         hud.m_objWarning = warning.gameObject;
         warning.gameObject.SetActive(false);
+        circle.gameObject.SetActive(false);
         return hud;
     }
 
-    static Image Window(Canvas canvas, string name, string title, out Text titleText)
+    /// <summary>The debug panel: a faint corner button opens numbered channels of diagnostic lines.</summary>
+    static void BuildDebugPanel()
     {
-        var shade = UiBuilder.Panel(canvas, name, Place.Fill, new Color(0.05f, 0.05f, 0.1f, 0.45f));
-        var panel = UiBuilder.Panel(shade, "Panel", Place.Center(860f, 760f, 0f, 80f), PanelColor, 56f);
-        titleText = UiBuilder.Label(panel, "Title", Place.Top(760f, 160f, 0f, -70f), title, 92, Ink, font: Font.Bold);
-        shade.gameObject.SetActive(false);
-        return panel;
-    }
+        var canvas = UiBuilder.Canvas("DebugCanvas", DebugCanvasOrder);
+        canvas.gameObject.SetActive(false);
+        var panel = UiBuilder.Element(canvas, "OutTo", Place.Fill);
+        var outTo = panel.gameObject.AddComponent<OutTo>();
 
-    static void BuildGameOver(Canvas canvas, UIProc ui)
-    {
-        var panel = Window(canvas, "wndGameOver", "Game over", out _);
-        ui.m_wndGameOver = panel.transform.parent!.gameObject;
-        var cont = UiBuilder.Button(panel, "btnContinue", Place.Center(620f, 150f, 0f, 40f), "Continue", Go, 75f);
-        cont.onClick += ui.onClickContinue;
-        ui.m_btnContinue = cont;
-        var restart = UiBuilder.Button(panel, "btnRestart", Place.Center(620f, 150f, 0f, -170f), "Restart", Accent, 75f);
-        restart.onClick += ui.onClickRestart;
-    }
+        var show = UiBuilder.Button(panel, "btnDebug", Place.TopLeft(64f, 64f, 6f, -6f), "i", new Color(0f, 0f, 0f, 0.14f), 32f, 40,
+            new Color(1f, 1f, 1f, 0.5f));
+        show.onClick += outTo.onClickShow;
 
-    static void BuildWin(Canvas canvas, UIProc ui)
-    {
-        var panel = Window(canvas, "wndGameWin", "Level complete!", out _);
-        ui.m_wndWin = panel.transform.parent!.gameObject;
-        var next = UiBuilder.Button(panel, "btnNext", Place.Center(620f, 150f, 0f, -60f), "Next", Go, 75f);
-        next.onClick += ui.onClickNext;
+        var core = UiBuilder.Panel(panel, "Core", Place.Top(1040f, 1300f, 0f, -80f), new Color(0.05f, 0.05f, 0.08f, 0.88f), 24f);
+        outTo.m_core = core.gameObject;
+        var buttons = UiBuilder.Element(core, "Channels", Place.Top(1000f, 80f, 0f, -16f));
+        outTo.m_buttons = buttons.gameObject;
+        UiBuilder.Button(buttons, "btnChannel0", Place.Left(84f, 72f, 42f), "0", new Color(1f, 1f, 1f, 0.18f), 16f, 40);
+        outTo.m_buttonStep = 96f;
+        outTo.m_text = UiBuilder.Label(core, "Text", Place.Inset(24f, 20f, 24f, 110f), "", 26, new Color(0.85f, 1f, 0.85f, 1f),
+            TextAnchor.UpperLeft);
+        core.gameObject.SetActive(false);
+        canvas.gameObject.SetActive(true);
     }
 }

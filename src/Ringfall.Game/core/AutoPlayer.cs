@@ -92,11 +92,18 @@ public sealed class AutoPlayer : Component
         else input.Release(centre);
     }
 
-    /// <summary>How a person answers each window: the first of its buttons that is on screen.</summary>
+    /// <summary>
+    /// How a person answers each window, top-most first: the first of its buttons that is on screen.
+    /// The load screen has none: it is waited out. The main menu is not here: a touch on the open screen passes it.
+    /// </summary>
     static readonly (string Window, string[] Buttons)[] s_answers =
     {
+        ("wndLoadScreen", Array.Empty<string>()),
+        ("wndMessage", new[] { "btnMessageOK" }),
+        ("wndSettings", new[] { "btnSettingsClose" }),
+        ("wndShop", new[] { "btnShopClose" }),
         ("wndGameOver", new[] { "btnContinue", "btnRestart" }),
-        ("wndGameWin", new[] { "btnNext" }),
+        ("wndGameWin", new[] { "btnNext", "btnCollect", "btnWinNoThanks" }),
     };
 
     /// <summary>Presses a window's button once it has been on screen a moment; true while a window is up.</summary>

@@ -19,6 +19,8 @@ public sealed class GameUI : Component
     public GameObject? m_objWarning;
     public GameObject? m_circleBar;
     public Image? m_imgCircleBar;
+    /// <summary>The task bar, when the scene has one.</summary>
+    public IHudTaskBar? m_taskBar;
     public float m_targetCircleAmount;
     public bool m_isGameStarted;
 
@@ -32,6 +34,8 @@ public sealed class GameUI : Component
     {
         HideTop(false);
         UpdateUI(0f, Stats.Instance.scores);
+        m_taskBar?.UpdateTasks();
+        m_taskBar?.onMainMenu();
         m_txtScore?.gameObject.SetActive(false);
         m_isGameStarted = false;
     }
@@ -40,6 +44,7 @@ public sealed class GameUI : Component
     {
         if (m_isGameStarted) return;
         m_txtScore?.gameObject.SetActive(true);
+        m_taskBar?.onGameStart();
         m_isGameStarted = true;
     }
 
@@ -60,7 +65,10 @@ public sealed class GameUI : Component
     public void HideTop(bool hide)
     {
         if (m_top == null) return;
-        EffectProc.GetProc(m_top).AddEffect(new FxMoveTo(hide ? new Vector3(0, 400, 0) : Vector3.Zero, true, 0.2f));
+        var to = hide ? new Vector3(0, 400, 0) : Vector3.Zero;
+        // An interface element is placed by its anchored position; its transform position is not drawn.
+        Effect move = m_top.GetComponent<RectTransform>() != null ? new FxMoveToAnchred(to, 0.2f) : new FxMoveTo(to, true, 0.2f);
+        EffectProc.GetProc(m_top).AddEffect(move);
     }
 
     public void SetColor(Color c)
@@ -96,4 +104,13 @@ public sealed class GameUI : Component
     {
         if (m_imgCircleBar != null) m_imgCircleBar.fillAmount = (m_imgCircleBar.fillAmount + m_targetCircleAmount) / 2f;
     }
+}
+
+/// <summary>The task bar as the heads-up display drives it.</summary>
+public interface IHudTaskBar
+{
+    /// <summary>Brings the tasks up to date with the stored totals.</summary>
+    void UpdateTasks();
+    void onMainMenu();
+    void onGameStart();
 }

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Engine.Platform;
+using Ringfall.Engine.Scene;
+using Ringfall.Engine.UI;
+using Ringfall.Game.AdsAnalytics;
+using Ringfall.Game.Core;
+using Ringfall.Game.Fx;
+
+namespace Ringfall.Game.Ui;
+
+/// <summary>
+/// After a finish: the offer of more balls for the cup, the level's coins (tripled for a video when one is
+/// ready), the next button and the social button.
+/// </summary>
+public sealed class wndGameWin : Window
+{
+    public const string KeyInstagramPressed = "instagram_pressed";
+    public const string RemoteSocialUrl = "url_instargam";
+    public const string DefaultSocialUrl = "https://www.instagram.com/";
+    /// <summary>Coins of a level: half its points, never fewer than this.</summary>
+    public const int MinLevelCoins = 10;
+
+    public Text? m_txtCoins;
+    public GameObject? m_instagram;
+    /// <summary>The card that pops in.</summary>
+    public GameObject? m_core;
+    public CanvasGroup? m_coreGroup;
+    public GameObject? m_groupNext;
+    public GameObject? m_groupCoins;
+    public GameObject? m_groupCoinsButtons;
+    public GameObject? m_groupMoreBalls;
+    public GameObject? m_imgMoreCoins;
+    /// <summary>The level's points, counted up.</summary>
+    public Text? m_txtScores;
+    public int m_coins;
+
+    // Coins go out once per showing; a late call from an earlier showing is dropped.
+    bool m_coinsSent;
+    int m_showing;
+
+    /// <summary>What a level's points are worth in coins.</summary>
+    public static int CoinsFor(int points) => Math.Max(MinLevelCoins, points / 2);
+
+    public void Show(int level, int coins, bool moreBalls, bool showCoins)
+    {
+        Show(true);
+        m_showing++;
+        m_coinsSent = false;
+        m_coins = CoinsFor(coins);
+        if (m_txtScores != null)
+        {
+            var score = EffectProc.GetProc(m_txtScores.gameObject);
+            score.ClearEffects();
+            score.AddEffect(new FxScore(Loc.SimpleLocProc.GetLocalize("SCORE: {0}"), 0, coins, 0.4f));
+        }
+        if (m_coreGroup != null)
+        {
+            EffectProc.GetProc(m_coreGroup.gameObject).ClearEffects();
+            m_coreGroup.alpha = 1f;
+        }
+        m_groupCoins?.SetActive(false);
+        bool offerBalls = moreBalls && ADs.HasRewardedVideo();
+        m_groupMoreBalls?.SetActive(offerBalls);
+        // Without the ball offer the coins come at once, tripled for a video when one is ready.
+        if (!offerBalls && m_coins > 0) EnableCoins(m_coins, ADs.HasRewardedVideo());
+        m_groupNext?.SetActive(!IsOn(m_groupCoins) && !IsOn(m_groupMoreBalls));
+        m_instagram?.SetActive(Stats.Instance.GetParamInt(KeyInstagramPressed, 0) == 0);
+        Popup.Play(m_core);
+    }
+
+    static bool IsOn(GameObject? go) => go != null && go.activeSelf;
+
+    /// <summary>The link under an offer: declines the balls, or takes the coins untripled.</summary>
+    public void onClickNoThanks()
+    {
+        if (IsOn(m_groupCoins))
+        {
+            SendCoins(m_coins);
+            return;
+        }
+        m_groupCoins?.SetActive(false);
+        // The coins do not hang on a video being ready: without one they are paid at once.
+        if (IsOn(m_groupMoreBalls) && m_coins > 0) EnableCoins(m_coins, ADs.HasRewardedVideo());
+        else m_groupNext?.SetActive(true);
+        m_groupMoreBalls?.SetActive(false);
+    }
+
+    public void EnableCoins(int count, bool rewarded)
+    {
+        if (m_groupCoins != null)
+        {
+            m_groupCoins.GetComponent<EffectProc>()?.ClearEffects();
+            m_groupCoins.SetActive(true);
+        }
+        m_groupCoinsButtons?.SetActive(rewarded);
+        if (m_txtCoins != null)
+        {
+            var fx = EffectProc.GetProc(m_txtCoins.gameObject);
+            fx.ClearEffects();
+            fx.AddEffect(new FxScore(count / 3, count, 0.5f));
+            fx.AddEffect(new FxVibroRepeat(1, 0.06f, 0.5f));
+        }
+        if (!rewarded) Later(() => SendCoins(m_coins), 0.3f);
+    }
+
+    public void SendCoins(int countCoins)
+    {
+        if (m_coinsSent) return;
+        m_coinsSent = true;
+        SoundsMan.Play("get_coins");
+        var from = m_imgMoreCoins != null ? m_imgMoreCoins.transform.position : transform.position;
+        StartCoinsFX(countCoins, from, 0.2f, true);
+        m_groupCoinsButtons?.SetActive(false);
+        Later(() =>
+        {
+            m_groupNext?.SetActive(true);
+            if (m_groupCoins == null) return;
+            var fx = EffectProc.GetProc(m_groupCoins);
+            fx.ClearEffects();
+            fx.AddEffect(new FxTurnActive(false, 1f, true));
+        }, 0.5f);
+    }
+
+    /// <summary>Triples the coins for a rewarded video.</summary>
+    public void onClickMoreCoins()
+    {
+        int showing = m_showing;
+        ADs.ShowRewardedVideo("x3_coins_win", _ =>
+        {
+            if (showing != m_showing || m_coinsSent) return;
+            // No "take" while the tripled amount counts up.
+            m_groupCoinsButtons?.SetActive(false);
+            int tripled = 3 * m_coins;
+            if (m_txtCoins != null)
+            {
+                var fx = EffectProc.GetProc(m_txtCoins.gameObject);
+                fx.ClearEffects();
+                fx.AddEffect(new FxScore(m_coins, tripled, 0.3f));
+                fx.AddEffect(new FxVibroRepeat(1, 0.06f, 0.4f));
+                fx.AddEffect(new FxScale(1f, 1.5f, 0.16f));
+                fx.AddEffect(new FxScale(1.5f, 1f, 0.16f));
+            }
+            Later(() => SendCoins(tripled), 0.3f);
+        });
+    }
+
+    public void onClickInstagram()
+    {
+        var stats = Stats.Instance;
+        string url = stats.GetRemoteStr(RemoteSocialUrl, DefaultSocialUrl);
+        if (!WebAddress.TryParse(url, out _))
+        {
+            Log.Warning($"wndGameWin: remote '{RemoteSocialUrl}' = '{url}' is not an http or https address; opening the default page");
+            url = DefaultSocialUrl;
+        }
+        Services.Urls.Open(url);
+        stats.SetParam(KeyInstagramPressed, 1);
+        m_instagram?.SetActive(false);
+        YaMetrica.SendEvent("click_instargam");
+    }
+
+    /// <summary>Pays the coins and flies them to the counter.</summary>
+    void StartCoinsFX(int count, Vector3 from, float delay, bool autoHideCounter)
+    {
+        // Until the coin counter is in the scene the coins go straight to the balance.
+        Stats.Instance.coins += count;
+        Log.Info("wndGameWin: " + count.ToString(CultureInfo.InvariantCulture) + " coins paid");
+    }
+
+    /// <summary>A step of this showing, dropped if the window was shown again meanwhile.</summary>
+    void Later(Action step, float seconds)
+    {
+        int showing = m_showing;
+        TimerCall.RunLater(() =>
+        {
+            if (showing == m_showing && IsAlive()) step();
+        }, seconds);
+    }
+}

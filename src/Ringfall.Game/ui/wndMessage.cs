@@ -1,0 +1,18 @@
+using Ringfall.Engine.UI;
+using Ringfall.Game.Loc;
+
+namespace Ringfall.Game.Ui;
+
+/// <summary>A short keyed message with an OK button.</summary>
+public sealed class wndMessage : Window
+{
+    public Text? m_text;
+
+    public void Show(string message)
+    {
+        Show(true);
+        if (m_text != null) m_text.text = SimpleLocProc.GetLocalize(message);
+    }
+
+    public void onClickOK() => Hide();
+}
