@@ -185,6 +185,20 @@ public sealed class CoinsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.5f, 0.42, 0.26)]  // the pop-in grows by half the delay
+    [InlineData(-1f, 0.17, 0.0)]   // a negative delay counts as none, rather than an endless pop-in
+    public void The_delay_holds_the_pop_in_back(float delay, double allUpBy, double noneUpBefore)
+    {
+        double t0 = Now;
+        Reward(10, delay: delay);
+        var coins = Flying;
+        RunTo(t0, noneUpBefore);
+        if (noneUpBefore > 0) Assert.All(coins, c => Assert.True(c.transform.localScale.X < 1f));
+        RunTo(t0, allUpBy);
+        Assert.All(coins, c => Assert.Equal(Vector3.One, c.transform.localScale));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_counter_slides_in_for_a_reward_and_away_2_s_later_only_when_asked(bool autoHide)
