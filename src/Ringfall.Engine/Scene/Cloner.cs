@@ -47,13 +47,17 @@ internal static class Cloner
     public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation) =>
         Instantiate(original, parent, position, rotation, out _);
 
-    public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, out CloneMap map)
+    public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, out CloneMap map) =>
+        Instantiate(original, parent, position, rotation, null, out map);
+
+    public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool? active, out CloneMap map)
     {
         if (!original.IsAlive()) throw new InvalidOperationException("Cannot instantiate a destroyed object.");
         var world = parent?.gameObject.world ?? World.Current ?? throw new InvalidOperationException("No current world.");
         map = new CloneMap();
         var pending = new List<(Component copy, Component original)>();
         var root = CopyTree(original, world, map, pending);
+        if (active.HasValue) root.SetActiveSelfRaw(active.Value);
 
         foreach (var (copy, _) in pending) FixupFor(copy.GetType())(copy, map);
         foreach (var (copy, _) in pending) copy.RunOnCloned();

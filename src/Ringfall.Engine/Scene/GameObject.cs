@@ -180,6 +180,10 @@ public sealed class GameObject
     public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Cloner.Instantiate(original, parent, position, rotation);
 
+    /// <summary>A copy that starts inactive whatever its original's state: nothing in it wakes or joins physics until shown.</summary>
+    public static GameObject InstantiateInactive(GameObject original, Transform? parent = null) =>
+        Cloner.Instantiate(original, parent, null, null, false, out _);
+
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         var copy = Cloner.Instantiate(original.gameObject, parent, null, null, out var map);

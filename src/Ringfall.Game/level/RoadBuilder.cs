@@ -123,7 +123,8 @@ public sealed class RoadBuilder : Component
         {
             int x = i + j;
             var colour = skin.GetColor(fullLen > 1 ? (float)x / (fullLen - 1) : 0f);
-            var ring = CreateFigure(new Vector3(0, -m_offset * x, 0), m_rotateStep * x);
+            // Rings far down are made hidden: they wake and join physics only when revealed.
+            var ring = CreateFigure(new Vector3(0, -m_offset * x, 0), m_rotateStep * x, x < VisibleRings);
             bool walled = r switch
             {
                 0 => !(GameRandom.Range(0, 100) > 59),
@@ -140,14 +141,15 @@ public sealed class RoadBuilder : Component
             else figure.SetColors(colour);
             result = ring.transform.localPosition;
             ring.transform.localScale = Vector3.One * GetScale(x, fullLen, levelNum);
-            if (x >= VisibleRings) ring.SetActive(false);
         }
         return result;
     }
 
-    GameObject CreateFigure(Vector3 localPos, float radians)
+    GameObject CreateFigure(Vector3 localPos, float radians, bool visible)
     {
-        var ring = GameObject.Instantiate(m_currShape!, m_objCore!.transform);
+        var ring = visible
+            ? GameObject.Instantiate(m_currShape!, m_objCore!.transform)
+            : GameObject.InstantiateInactive(m_currShape!, m_objCore!.transform);
         ring.transform.localPosition = localPos;
         ring.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
         return ring;
