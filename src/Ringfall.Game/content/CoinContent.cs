@@ -118,14 +118,14 @@ public static class CoinContent
                 float gx = (hf[i + 1] - hf[i - 1]) * 0.5f, gy = (hf[i + n] - hf[i - n]) * 0.5f;
                 var normal = Vector3.Normalize(new Vector3(-gx, -gy, 1f));
                 float diffuse = MathF.Max(0f, Vector3.Dot(normal, light));
-                float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, half)), 36f);
+                float shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, half)), 36f);
 
                 // Warmer and darker towards the bottom, as a curved face catching light from above.
                 float down = Math.Clamp(dy / R * 0.5f + 0.5f, 0f, 1f);
                 var top = u > 0.8f ? new Vector3(1f, 0.8f, 0.22f) : new Vector3(1f, 0.86f, 0.32f);
                 var bottom = u > 0.8f ? new Vector3(0.92f, 0.52f, 0.06f) : new Vector3(0.97f, 0.64f, 0.12f);
                 var albedo = Vector3.Lerp(top, bottom, down);
-                var col = albedo * (0.32f + 0.86f * diffuse) + new Vector3(1f, 0.97f, 0.82f) * (0.85f * spec);
+                var col = albedo * (0.32f + 0.86f * diffuse) + new Vector3(1f, 0.97f, 0.82f) * (0.85f * shine);
 
                 if (u < 0.72f)
                 {

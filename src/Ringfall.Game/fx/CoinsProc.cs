@@ -76,7 +76,7 @@ public sealed class CoinsProc : Component
             text.text = Format(total);
             return;
         }
-        // The newest count takes over: two counts on one text would fight over it.
+        // The newest count takes over: queued behind a reward's count it would jump back to a stale number.
         var proc = EffectProc.GetProc(text.gameObject);
         proc.ClearEffects();
         proc.AddEffect(new FxScore(shown, total, CountTime));
