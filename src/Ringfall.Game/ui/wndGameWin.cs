@@ -38,6 +38,8 @@ public sealed class wndGameWin : Window
 
     // Coins go out once per showing; a late call from an earlier showing is dropped.
     bool m_coinsSent;
+    // The tripled amount is on its way: "collect" must not pay the single one instead.
+    bool m_tripling;
     int m_showing;
 
     /// <summary>What a level's points are worth in coins.</summary>
@@ -48,6 +50,7 @@ public sealed class wndGameWin : Window
         Show(true);
         m_showing++;
         m_coinsSent = false;
+        m_tripling = false;
         m_coins = CoinsFor(coins);
         if (m_txtScores != null)
         {
@@ -77,7 +80,7 @@ public sealed class wndGameWin : Window
     {
         if (IsOn(m_groupCoins))
         {
-            SendCoins(m_coins);
+            if (!m_tripling) SendCoins(m_coins);
             return;
         }
         m_groupCoins?.SetActive(false);
@@ -130,7 +133,7 @@ public sealed class wndGameWin : Window
         ADs.ShowRewardedVideo("x3_coins_win", _ =>
         {
             if (showing != m_showing || m_coinsSent) return;
-            // No "take" while the tripled amount counts up.
+            m_tripling = true;
             m_groupCoinsButtons?.SetActive(false);
             int tripled = 3 * m_coins;
             if (m_txtCoins != null)

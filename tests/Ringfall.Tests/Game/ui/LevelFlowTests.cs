@@ -1,0 +1,146 @@
+using Ringfall.Engine.Input;
+using Ringfall.Engine.Scene;
+using Ringfall.Game.AdsAnalytics;
+using Ringfall.Game.AdsAnalytics.Sdk;
+using Ringfall.Game.Core;
+using Ringfall.Game.Ui;
+using Xunit;
+
+namespace Ringfall.Tests.Game.Ui;
+
+/// <summary>Moving between levels through the controller: restart, next and the interstitial pacing around them.</summary>
+[Collection("Serial")]
+public sealed class LevelFlowTests : UiFixture
+{
+    public LevelFlowTests()
+    {
+        Launch();
+        RunPastLoad();
+        WaitForAds();
+    }
+
+    int Level => Stats.Instance.level;
+    int Interstitials => Doubles.Store.GetInt(ADs.ImprInterstitial, 0);
+
+    void Next() => InWorld(() => Ui.onClickNext(false));
+
+    [Fact]
+    public void The_first_touch_after_the_load_hides_the_menu_and_shows_the_score()
+    {
+        Assert.True(Ui.m_mainMenu!.IsVisible);
+        Host.Press();
+        Host.Step();
+        Host.Release();
+        Host.Step();
+        Assert.False(Ui.m_mainMenu.IsVisible);
+        Assert.True(Ui.m_gameUI!.m_isGameStarted);
+        Assert.True(Ui.m_gameUI.m_txtScore!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Two_smart_restarts_at_one_level_restart_it_once_then_skip_it()
+    {
+        InWorld(Ui.onClickSmartRestart);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(1, Level);
+        Assert.Equal(1, Ui._lastRestartLevel);
+        Assert.True(Ui.m_mainMenu!.IsVisible);
+
+        InWorld(Ui.onClickSmartRestart);
+        Assert.True(Host.RunUntil(() => Level == 2, 2f), "the second smart restart did not move on");
+        Host.RunSeconds(0.5f);
+        Assert.Equal(2, Level);
+        Assert.True(Ui.m_mainMenu.IsVisible);
+    }
+
+    [Fact]
+    public void Next_always_proceeds_even_offline()
+    {
+        Doubles.Reachability.IsReachable = false;
+        for (int i = 0; i < 4; i++)
+        {
+            Next();
+            Assert.True(Host.RunUntil(() => ADs._InterstitialCompleted == null, 2f));
+            Host.RunSeconds(0.2f);
+        }
+        Assert.Equal(5, Level);
+    }
+
+    [Fact]
+    public void The_pacing_lets_the_first_transition_through_then_waits_for_an_interstitial_and_runs_its_transition_once()
+    {
+        DevAdMediation.DisplaySeconds = 1f;
+
+        Next(); // the first attempt shows nothing and goes on at once
+        Assert.Equal(2, Level);
+        Assert.Equal(0, Interstitials);
+
+        Next(); // now an interstitial: the level moves on when it closes
+        Assert.Equal(2, Level);
+        Host.RunSeconds(0.3f);
+        Assert.Equal(2, Level);
+        Next(); // pressed again under the ad: ignored
+        InWorld(Ui.onClickRestart);
+        Assert.True(Host.RunUntil(() => Level == 3, 3f));
+        Host.RunSeconds(1.5f);
+        Assert.Equal(3, Level);
+        Assert.Equal(1, Interstitials);
+
+        Next(); // within the interval: none, at once
+        Assert.Equal(4, Level);
+        Assert.Equal(1, Interstitials);
+    }
+
+    [Fact]
+    public void While_an_audio_ad_plays_the_pacing_shows_nothing_and_proceeds_at_once()
+    {
+        Host.RunSeconds(UIProc.AudioAdsDelay + 2f);
+        Stats.Instance.level = 8; // audio ads play only past level 5
+        Assert.True(InWorld(ADs_audio.ShowAD));
+        int counter = Stats.Instance.adCounter, closes = 0;
+
+        Assert.True(InWorld(() => Ui.onShowInterstitialProc(() => closes++)));
+        Assert.Equal(1, closes);
+        Assert.Equal(counter, Stats.Instance.adCounter); // the interstitial pacing was not even asked
+    }
+
+    [Theory]
+    [InlineData(UIProc.IPhonePlatform, 9, true)]
+    [InlineData(UIProc.IPhonePlatform, 8, false)]
+    [InlineData("desktop-linux", 9, false)]
+    public void The_store_review_path_is_taken_only_on_the_iphone_past_its_level_and_only_once(string platform, int level, bool taken)
+    {
+        Doubles.Device.Platform = platform;
+        Stats.Instance.level = level;
+        InWorld(() => new GameObject("Rate").AddComponent<NativeRateInApp>());
+        int counter = Stats.Instance.adCounter, closes = 0;
+
+        bool result = InWorld(() => Ui.onShowInterstitialProc(() => closes++));
+
+        Assert.Equal(1, closes);
+        Assert.Equal(taken ? level : 0, Doubles.Store.GetInt(UIProc.KeyRateShowed, 0));
+        Assert.Equal(taken ? counter : counter + 1, Stats.Instance.adCounter);
+        if (taken) Assert.True(result);
+        if (!taken) return;
+        // Once launched, the review is not asked for again.
+        InWorld(() => Ui.onShowInterstitialProc(null));
+        Assert.Equal(counter + 1, Stats.Instance.adCounter);
+    }
+
+    [Fact]
+    public void Back_closes_the_top_window_with_the_close_command_and_the_shop_gives_the_top_row_back()
+    {
+        Click("btnShop");
+        Assert.True(Ui.m_wndShop!.IsVisible);
+        string? command = null;
+        Ui.m_wndShop.actionOnHide(c => command = c);
+
+        KeyEvents.For(Host.World).Enqueue(Key.Escape);
+        Host.RunSeconds(0.5f);
+
+        Assert.False(Ui.m_wndShop.IsVisible);
+        Assert.Equal(Window.CommandClose, command);
+        Assert.True(Ui.m_mainMenu!.IsVisible);
+        Assert.Equal(System.Numerics.Vector2.Zero, Ui.m_gameUI!.m_top!.GetComponent<Ringfall.Engine.UI.RectTransform>()!.anchoredPosition);
+    }
+}

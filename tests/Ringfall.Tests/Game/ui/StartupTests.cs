@@ -1,0 +1,151 @@
+using System.Text.Json;
+using Ringfall.Engine.Platform;
+using Ringfall.Engine.Storage;
+using Ringfall.Game.AdsAnalytics;
+using Ringfall.Game.AdsAnalytics.Sdk;
+using Ringfall.Game.Core;
+using Ringfall.Game.Fx;
+using Ringfall.Game.Ui;
+using Xunit;
+
+namespace Ringfall.Tests.Game.Ui;
+
+/// <summary>A launch: the load screen, the identity request and the SDK start-up behind it, then the menu.</summary>
+[Collection("Serial")]
+public sealed class StartupTests : UiFixture
+{
+    /// <summary>An identity service that answers only when the test says so, from another thread.</summary>
+    sealed class PendingInstallId : IInstallId
+    {
+        public readonly TaskCompletionSource<InstallIdResult> Answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public Task<InstallIdResult> RequestAsync() => Answer.Task;
+    }
+
+    float Fill => Ui.m_loadScreen!.m_imgStripe!.fillAmount;
+    bool BannerVisible => DevAdMediation.IsBannerVisible(ADs_Applovin._bannerAdUnitId);
+
+    [Fact]
+    public void The_load_bar_holds_at_half_until_start_up_completes_and_the_menu_and_banner_come_after_it_closes()
+    {
+        var id = new PendingInstallId();
+        Services.InstallId = id;
+        Doubles.Store.SetInt("sfx_mute", 1);
+        Launch();
+        Host.RunSeconds(6f);
+
+        Assert.True(Ui.m_loadScreen!.IsVisible);
+        Assert.InRange(Fill, 0.5f, 0.52f);
+        Assert.False(Ui.m_mainMenu!.IsVisible);
+        Assert.False(ADs._initialized);
+        Assert.True(SoundsMan.IsMuted);
+
+        id.Answer.SetResult(InstallIdResult.Success("install-7"));
+        // The load was held: once complete the bar speeds up and still needs more than a second to fill.
+        Assert.True(Host.RunUntil(() => Ui.m_loadScreen.m_completed, 1f));
+        double completedAt = Host.World.Clock.RealtimeSinceStartup;
+        Assert.True(Host.RunUntil(() => !Ui.m_loadScreen.IsVisible, 5f));
+        double closedAt = Host.World.Clock.RealtimeSinceStartup;
+        Assert.InRange(closedAt - completedAt, 1.2, 2.5);
+
+        Assert.True(Ui.m_mainMenu.IsVisible);
+        Assert.Equal("install-7", DevAdMediation.UserId);
+        Assert.True(SoundsMan.IsMuted); // the stored setting, back after the load
+        Assert.True(Host.RunUntil(() => BannerVisible, 2f), "the banner never came");
+    }
+
+    [Fact]
+    public void Without_start_up_the_menu_and_banner_stay_away_even_after_the_ads_are_ready()
+    {
+        var id = new PendingInstallId();
+        Services.InstallId = id;
+        Launch();
+        Host.RunSeconds(8f);
+        Assert.False(Ui.m_mainMenu!.IsVisible);
+        Assert.False(BannerVisible);
+    }
+
+    public enum IdAnswer { Success, Failure, Throws, Never }
+
+    sealed class ThrowingInstallId : IInstallId
+    {
+        public Task<InstallIdResult> RequestAsync() => throw new IOException("no identity service");
+    }
+
+    [Theory]
+    [InlineData(IdAnswer.Success, "id-1")]
+    [InlineData(IdAnswer.Failure, null)]
+    [InlineData(IdAnswer.Throws, null)]
+    [InlineData(IdAnswer.Never, null)]   // gives up after its timeout rather than hold the load for ever
+    public void Every_identity_answer_lets_the_load_finish_with_the_id_or_none(IdAnswer answer, string? expectedUserId)
+    {
+        Services.InstallId = answer switch
+        {
+            IdAnswer.Success => new FixedInstallId("id-1"),
+            IdAnswer.Failure => FixedInstallId.Failing("denied"),
+            IdAnswer.Throws => new ThrowingInstallId(),
+            _ => new PendingInstallId(),
+        };
+        Launch();
+        RunPastLoad(UIProc.UserIdTimeout + 6f);
+        Assert.True(Ui.m_mainMenu!.IsVisible);
+        Assert.True(ADs._initialized);
+        Assert.Equal(expectedUserId, DevAdMediation.UserId);
+    }
+
+    [Fact]
+    public void A_late_identity_answer_after_the_timeout_does_not_start_the_sdks_again()
+    {
+        var id = new PendingInstallId();
+        Services.InstallId = id;
+        Launch();
+        RunPastLoad(UIProc.UserIdTimeout + 6f);
+        id.Answer.SetResult(InstallIdResult.Success("too-late"));
+        Host.RunSeconds(1f);
+        WaitForAnalytics();
+        Assert.Null(DevAdMediation.UserId);
+        Assert.Single(Events(), e => e.GetProperty("name").GetString() == "user_consent_finish");
+    }
+
+    [Fact]
+    public void The_first_launch_says_so_on_channel_0_and_a_second_launch_over_the_same_store_does_not()
+    {
+        var store = new MemoryKeyValueStore();
+        Launch(store);
+        Host.Step();
+        Assert.Contains("FIRST launch: True\n", OutTo.Instance!.ChannelText(0));
+        Assert.Contains("DAY: 0\n", OutTo.Instance.ChannelText(0));
+
+        Launch(store);
+        Host.Step();
+        string channel0 = OutTo.Instance!.ChannelText(0);
+        Assert.Contains("FIRST launch: False\n", channel0);
+        Assert.DoesNotContain("FIRST launch: True", channel0);
+    }
+
+    [Fact]
+    public void Start_up_events_report_in_order_and_the_consent_start_comes_before_its_end()
+    {
+        Launch();
+        RunPastLoad();
+        WaitForAnalytics();
+        var names = Events().Select(e => e.GetProperty("name").GetString()).ToList();
+        int idStart = names.IndexOf("application_id_start");
+        int consentStart = names.IndexOf("user_consent_start");
+        int consentEnd = names.IndexOf("user_consent_finish");
+        Assert.True(idStart >= 0 && idStart < consentStart && consentStart < consentEnd, string.Join(", ", names));
+    }
+
+    /// <summary>Blocks until the back-end's readiness check is done, then lets it reach the frame loop.</summary>
+    void WaitForAnalytics()
+    {
+        Assert.True(FireBaseMan.PendingInit!.Wait(10_000), "the analytics check never completed");
+        Host.RunSeconds(0.5f);
+    }
+
+    List<JsonElement> Events()
+    {
+        string path = Path.Combine(Dir.Path, DevAnalytics.EventsFileName);
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+}

@@ -1,0 +1,80 @@
+using Ringfall.Engine.Hosting;
+using Ringfall.Engine.Platform;
+using Ringfall.Engine.Storage;
+using Ringfall.Game.AdsAnalytics;
+using Ringfall.Game.Content;
+using Ringfall.Game.Core;
+using Ringfall.Game.Ui;
+using Ringfall.Tests.Engine.Storage;
+using Xunit;
+
+namespace Ringfall.Tests.Game.Ui;
+
+/// <summary>
+/// The real scene on a stepped clock with the test doubles, a fresh ad and analytics layer and a temporary
+/// data folder. <see cref="Launch"/> starts the program again over the same store, as a second launch does.
+/// </summary>
+public abstract class UiFixture : IDisposable
+{
+    private protected readonly TempDir Dir = new();
+    protected TestDoubles Doubles;
+    protected HeadlessHost Host = null!;
+    protected SceneRefs Scene = null!;
+
+    protected UiFixture()
+    {
+        Doubles = Services.UseTestDoubles();
+        DataFolder.Override(Dir.Path);
+    }
+
+    /// <summary>Builds the scene in a new world over <paramref name="store"/> (the doubles' own by default).</summary>
+    protected void Launch(IKeyValueStore? store = null, int? level = null)
+    {
+        Host?.Dispose();
+        AdsAnalyticsState.Reset();
+        if (store != null) Services.Store = store;
+        Host = new HeadlessHost();
+        Host.World.ThrowOnFault = true;
+        Scene = GameBootstrap.Build(Host.World, new GameOptions { Seed = 1, Level = level });
+    }
+
+    public virtual void Dispose()
+    {
+        Host?.Dispose();
+        AdsAnalyticsState.Reset();
+        Services.UseTestDoubles();
+        DataFolder.Override(null);
+        Dir.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    protected UIProc Ui => Scene.Ui!;
+    protected Ringfall.Game.Core.Game GameCtl => Scene.Game!;
+
+    /// <summary>Steps until the load screen has closed; fails if it does not within <paramref name="seconds"/>.</summary>
+    protected void RunPastLoad(float seconds = 10f)
+    {
+        Host.Step();
+        Assert.True(Host.RunUntil(() => !Ui.m_loadScreen!.IsVisible, seconds), "the load screen never closed");
+    }
+
+    /// <summary>Waits until the ad SDK has a rewarded video (and an interstitial) ready.</summary>
+    protected void WaitForAds() =>
+        Assert.True(Host.RunUntil(() => ADs.HasRewardedVideo() && ADs.HasInterstitial(), 10f), "ads never became ready");
+
+    protected T InWorld<T>(Func<T> f)
+    {
+        using var _ = Host.World.Enter();
+        return f();
+    }
+
+    protected void InWorld(Action a)
+    {
+        using var _ = Host.World.Enter();
+        a();
+    }
+
+    protected void Click(string button) => Assert.True(Host.ClickButton(button), $"no active button {button}");
+
+    protected bool Shown(string objectName) => Host.FindActive<Ringfall.Engine.Scene.Transform>(objectName) != null;
+}

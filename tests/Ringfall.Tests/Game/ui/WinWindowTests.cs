@@ -1,0 +1,151 @@
+using Ringfall.Game.AdsAnalytics.Sdk;
+using Ringfall.Game.Core;
+using Ringfall.Game.Ui;
+using Xunit;
+
+namespace Ringfall.Tests.Game.Ui;
+
+/// <summary>The win window: the level's coins and the triple-coins offer, the more-balls offer, next, the social button.</summary>
+[Collection("Serial")]
+public sealed class WinWindowTests : UiFixture
+{
+    wndGameWin Wnd => Ui.m_wndGameWin!;
+    int Coins => Stats.Instance.coins;
+    bool On(Ringfall.Engine.Scene.GameObject? go) => go != null && go.activeSelf;
+
+    void Start(bool videos = true)
+    {
+        Launch();
+        if (!videos) DevAdMediation.FailAllLoads = true;
+        RunPastLoad();
+        if (videos) WaitForAds();
+        else Host.RunSeconds(1f);
+    }
+
+    void Finish(int points, bool moreBalls = false) => InWorld(() => Ui.ShowWin(Stats.Instance.level, points, moreBalls, false));
+
+    [Theory]
+    [InlineData(30, 15)]
+    [InlineData(4, 10)]
+    [InlineData(0, 10)]
+    public void Without_a_video_the_level_coins_are_paid_once_by_themselves_then_next_comes(int points, int coins)
+    {
+        Start(videos: false);
+        int before = Coins;
+        Finish(points);
+        Assert.True(On(Wnd.m_groupCoins));
+        Assert.False(On(Wnd.m_groupCoinsButtons));
+        Assert.False(On(Wnd.m_groupNext));
+
+        Host.RunSeconds(1f);
+        Assert.Equal(before + coins, Coins);
+        Assert.True(On(Wnd.m_groupNext));
+        Host.RunSeconds(1.5f);
+        Assert.False(On(Wnd.m_groupCoins));
+        Assert.Equal(before + coins, Coins);
+    }
+
+    [Fact]
+    public void With_a_video_the_coins_wait_for_a_choice_and_collect_pays_them_once()
+    {
+        Start();
+        int before = Coins;
+        Finish(40);
+        Host.RunSeconds(1f);
+        Assert.True(On(Wnd.m_groupCoinsButtons));
+        Assert.False(On(Wnd.m_groupNext));
+        Assert.Equal(before, Coins);
+
+        Click("btnCollect");
+        InWorld(Wnd.onClickNoThanks);
+        Host.RunSeconds(1f);
+        Assert.Equal(before + 20, Coins);
+        Assert.True(On(Wnd.m_groupNext));
+    }
+
+    [Fact]
+    public void Triple_coins_pays_three_times_once_the_video_is_watched_and_collect_cannot_add_to_it()
+    {
+        Start();
+        DevAdMediation.DisplaySeconds = 0.3f;
+        int before = Coins;
+        Finish(40);
+        Host.RunSeconds(0.6f);
+        Click("btnTripleCoins");
+        Assert.True(Host.RunUntil(() => !On(Wnd.m_groupCoinsButtons), 2f));
+        InWorld(Wnd.onClickNoThanks); // a late press on "collect" while the tripled amount counts up
+        Host.RunSeconds(1.5f);
+        Assert.Equal(before + 60, Coins);
+        Assert.True(On(Wnd.m_groupNext));
+    }
+
+    [Fact]
+    public void A_triple_video_closed_early_pays_nothing_and_keeps_the_choice()
+    {
+        Start();
+        DevAdMediation.CloseNextRewardedEarly = true;
+        int before = Coins;
+        Finish(40);
+        Host.RunSeconds(0.6f);
+        Click("btnTripleCoins");
+        Host.RunSeconds(1.5f);
+        Assert.Equal(before, Coins);
+        Assert.True(On(Wnd.m_groupCoinsButtons));
+        Click("btnCollect");
+        Host.RunSeconds(1f);
+        Assert.Equal(before + 20, Coins);
+    }
+
+    [Fact]
+    public void The_more_balls_offer_leads_on_decline_to_the_coins_and_on_a_video_back_to_the_cup()
+    {
+        Start();
+        Finish(40, moreBalls: true);
+        Assert.True(On(Wnd.m_groupMoreBalls));
+        Assert.False(On(Wnd.m_groupCoins));
+        Assert.False(On(Wnd.m_groupNext));
+
+        Click("btnWinNoThanks");
+        Assert.False(On(Wnd.m_groupMoreBalls));
+        Assert.True(On(Wnd.m_groupCoins));
+
+        Finish(40, moreBalls: true);
+        Click("btnMoreBalls");
+        Assert.True(Host.RunUntil(() => !Wnd.IsVisible, 2f));
+    }
+
+    [Fact]
+    public void Next_for_double_score_moves_on_once_two_seconds_after_the_video()
+    {
+        Start();
+        Finish(40);
+        InWorld(() => Ui.onClickNext(true));
+        Assert.True(Host.RunUntil(() => !Wnd.IsVisible, 2f));
+        Host.RunSeconds(1.5f);
+        Assert.Equal(1, Stats.Instance.level);
+        Host.RunSeconds(1f);
+        Assert.Equal(2, Stats.Instance.level);
+        Host.RunSeconds(3f);
+        Assert.Equal(2, Stats.Instance.level);
+        Assert.True(Ui.m_mainMenu!.IsVisible);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/ringfall", "https://example.org/ringfall")]
+    [InlineData("javascript:alert(1)", wndGameWin.DefaultSocialUrl)]
+    [InlineData("file:///etc/passwd", wndGameWin.DefaultSocialUrl)]
+    [InlineData(null, wndGameWin.DefaultSocialUrl)]
+    public void The_social_button_opens_only_a_web_address_and_goes_away_once_pressed(string? remote, string opened)
+    {
+        if (remote != null) Doubles.RemoteSettings.Stage(wndGameWin.RemoteSocialUrl, remote);
+        Doubles.RemoteSettings.Complete();
+        Start();
+        Finish(40);
+        Click("btnInstagram");
+        Assert.Equal(new[] { opened }, Doubles.Urls.Opened);
+        Assert.Equal(1, Doubles.Store.GetInt(wndGameWin.KeyInstagramPressed, 0));
+        Assert.False(On(Wnd.m_instagram));
+        Finish(40);
+        Assert.False(On(Wnd.m_instagram));
+    }
+}
