@@ -11,7 +11,7 @@ public static class UiLook
 {
     public static readonly Color Ink = new(0.15f, 0.14f, 0.24f, 1f);
     public static readonly Color Muted = new(0.45f, 0.44f, 0.55f, 1f);
-    public static readonly Color Card = new(1f, 1f, 1f, 0.97f);
+    public static readonly Color Card = new(1f, 1f, 1f, 1f);
     public static readonly Color Accent = new(1f, 0.36f, 0.48f, 1f);
     public static readonly Color Go = new(0.18f, 0.76f, 0.5f, 1f);
     public static readonly Color Video = new(1f, 0.58f, 0.12f, 1f);
@@ -181,14 +181,15 @@ public static class WindowContent
     static WndGameOver GameOver(Canvas canvas, UIProc ui)
     {
         var wnd = UiLook.Root<WndGameOver>(canvas, "wndGameOver");
-        // The medium rectangle ad takes the middle of the screen: the card sits above it, the buttons below.
-        var card = UiLook.CardPanel(wnd, "Card", Place.Top(900f, 470f, 0f, -100f));
+        // The medium rectangle ad takes the middle of the screen: the card sits between it and the level bar,
+        // the buttons below it.
+        var card = UiLook.CardPanel(wnd, "Card", Place.Top(900f, 310f, 0f, -262f));
         wnd.m_core = card.gameObject;
-        UiLook.Caption(card, "Title", Place.Top(800f, 130f, 0f, -40f), "GAME OVER", 100, UiLook.Accent);
-        wnd.m_txtScores = UiBuilder.Label(card, "Score", Place.Top(800f, 120f, 0f, -185f), "SCORE: 0", 84, UiLook.Ink, font: Font.Bold);
+        UiLook.Caption(card, "Title", Place.Top(800f, 110f, 0f, -22f), "GAME OVER", 92, UiLook.Accent);
+        wnd.m_txtScores = UiBuilder.Label(card, "Score", Place.Top(800f, 90f, 0f, -130f), "SCORE: 0", 74, UiLook.Ink, font: Font.Bold);
         wnd.m_txtScores.bestFit = true;
-        var bestRow = UiLook.Deco(card, "BestRow", Place.Top(560f, 90f, 0f, -330f), UiLook.Soft, 45f);
-        wnd.m_txtBest = UiBuilder.Label(bestRow, "Best", Place.Inset(20f, 4f, 20f, 4f), "BEST: 0", 52, UiLook.Muted, font: Font.Bold);
+        var bestRow = UiLook.Deco(card, "BestRow", Place.Top(520f, 70f, 0f, -226f), UiLook.Soft, 35f);
+        wnd.m_txtBest = UiBuilder.Label(bestRow, "Best", Place.Inset(20f, 4f, 20f, 4f), "BEST: 0", 46, UiLook.Muted, font: Font.Bold);
         wnd.m_txtBest.bestFit = true;
 
         var cont = UiBuilder.Element(wnd, "Continue", Place.Bottom(1080f, 420f, 0f, 170f));
@@ -197,6 +198,7 @@ public static class WindowContent
         btnContinue.onClick += ui.onClickContinue;
         // The seconds left, in a white disc at the button's right end.
         var timer = UiLook.Deco(btnContinue, "Timer", Place.Right(124f, 124f, -28f), Color.white, 62f);
+        btnContinue.GetComponentInChildren<Text>(true)!.rectTransform.offsetMax = new Vector2(-170f, -8f);
         wnd.m_txtTimer = UiBuilder.Label(timer, "Seconds", Place.Fill, "6", 70, UiLook.Video, font: Font.Bold);
         var noThanks = UiLook.Link(cont, "btnNoThanks", Place.Top(560f, 100f, 0f, -250f), "NO, THANKS", Color.white, 50);
         noThanks.onClick += wnd.onClickContinueCancel;
@@ -218,7 +220,7 @@ public static class WindowContent
         var card = UiLook.CardPanel(body, "Card", Place.Center(900f, 1040f, 0f, 110f));
         wnd.m_core = card.gameObject;
 
-        UiLook.Caption(card, "Title", Place.Top(820f, 130f, 0f, -50f), "LEVEL COMPLETE!", 92, UiLook.Go);
+        UiLook.Caption(card, "Title", Place.Top(800f, 130f, 0f, -50f), "LEVEL COMPLETE!", 84, UiLook.Go);
         var stars = UiBuilder.Label(card, "Stars", Place.Top(500f, 120f, 0f, -180f), "\u2605 \u2605 \u2605", 104, UiLook.Gold, font: Font.Bold);
         stars.outlineWidth = 3f;
         stars.outlineColor = new Color(0.9f, 0.55f, 0.05f, 1f);
@@ -240,7 +242,7 @@ public static class WindowContent
         collect.onClick += wnd.onClickNoThanks;
         coins.gameObject.SetActive(false);
 
-        var balls = UiBuilder.Element(card, "MoreBalls", Place.Top(900f, 340f, 0f, -560f));
+        var balls = UiBuilder.Element(card, "MoreBalls", Place.Top(900f, 340f, 0f, -440f));
         wnd.m_groupMoreBalls = balls.gameObject;
         var more = UiLook.VideoAction(balls, "btnMoreBalls", Place.Top(700f, 170f, 0f, -10f), "MORE BALLS", 60);
         more.onClick += ui.onClickMoreBalls;
@@ -254,7 +256,7 @@ public static class WindowContent
         btnNext.onClick += () => ui.onClickNext(false);
         next.gameObject.SetActive(false);
 
-        var social = UiLook.Action(body, "btnInstagram", Place.Bottom(420f, 110f, 0f, 210f), "FOLLOW US",
+        var social = UiLook.Action(card, "btnInstagram", Place.Bottom(400f, 100f, 0f, 44f), "FOLLOW US",
             new Color(0.55f, 0.36f, 0.96f, 1f), 48);
         social.onClick += wnd.onClickInstagram;
         wnd.m_instagram = social.gameObject;
@@ -281,7 +283,7 @@ public static class WindowContent
     static wndSettings Settings(Canvas canvas)
     {
         var wnd = UiLook.Root<wndSettings>(canvas, "wndSettings");
-        var card = UiLook.CardPanel(wnd, "Card", Place.Center(860f, 560f, 0f, 80f));
+        var card = UiLook.CardPanel(wnd, "Card", Place.Center(860f, 440f, 0f, 80f));
         UiLook.Caption(card, "Title", Place.Top(600f, 130f, 0f, -50f), "SETTINGS", 90, UiLook.Accent);
         var ok = UiLook.Action(card, "btnSettingsOK", Place.Bottom(460f, 150f, 0f, 60f), "OK", UiLook.Go, 70);
         ok.onClick += wnd.Close;
@@ -312,11 +314,12 @@ public static class WindowContent
     {
         var wnd = UiLook.Root<wndLoadScreen>(canvas, "wndLoadScreen", shade: false);
         var back = UiBuilder.Panel(wnd, "Back", Place.Fill, new Color(0.99f, 0.42f, 0.52f, 1f));
-        // A lighter lower half, for depth.
-        UiLook.Deco(back, "Glow", Place.Inset(0f, 0f, 0f, 960f), new Color(1f, 0.62f, 0.55f, 0.55f));
+        // A soft light behind the picture.
+        UiLook.Deco(back, "Glow", Place.Center(1300f, 1300f, 0f, 200f), new Color(1f, 0.6f, 0.62f, 0.5f), 650f);
+        UiLook.Deco(back, "Glow2", Place.Center(900f, 900f, 0f, 200f), new Color(1f, 0.7f, 0.7f, 0.45f), 450f);
 
         // The picture: a tower of rings with the ball on top, drawn in shapes.
-        var main = UiBuilder.Panel(wnd, "Picture", Place.Center(640f, 900f, 0f, 240f), new Color(1f, 1f, 1f, 0f));
+        var main = UiBuilder.Panel(wnd, "Picture", Place.Center(640f, 880f, 0f, 150f), new Color(1f, 1f, 1f, 0f));
         main.raycastTarget = false;
         wnd.m_imgMain = main;
         UiLook.Deco(main, "Pole", Place.Bottom(150f, 760f, 0f, 0f), new Color(1f, 1f, 1f, 0.85f), 30f);
