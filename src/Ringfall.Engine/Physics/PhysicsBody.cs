@@ -36,6 +36,8 @@ internal sealed class PhysicsBody
 
     /// <summary>The owner's transform version the body last agreed with.</summary>
     public int syncedVersion;
+    /// <summary>Has been through a step; until then a move places the body instead of driving it there.</summary>
+    public bool stepped;
     public Vector3 bakedScale;
 
     // Kinematic drive towards a pose, one step at a time.

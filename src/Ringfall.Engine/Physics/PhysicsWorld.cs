@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
                     c.m_trigger = c.isTrigger;
                     clearContacts = true;
                 }
-                if (c.gameObject != b.owner && c.transform.Version != c.m_frameVersion) CheckChildFrame(c, b);
+                if (c.gameObject != b.owner && ChainStamp(c.transform, b.owner.transform) != c.m_frameVersion) CheckChildFrame(c, b);
             }
             // Old contacts would keep holding a body whose layer or trigger flag changed.
             if (clearContacts) jb.ClearContactCache();
@@ -200,6 +200,7 @@ public sealed partial class PhysicsWorld
             }
             if (b.moving) Drive(b, dt);
             b.preVelocity = b.mode == BodyMode.Static ? Vector3.Zero : jb.Velocity.ToNumerics();
+            b.stepped = true;
         }
 
         if (m_deferred.Count > 0)
@@ -209,9 +210,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Changes whenever the pose of <paramref name="t"/> relative to <paramref name="owner"/> may have: the sum of the
+    /// local versions between them. The body moving as a whole (a turning tower) leaves it alone.
+    /// </summary>
+    static int ChainStamp(Transform t, Transform owner)
+    {
+        int stamp = 0;
+        for (var x = t; x != null && x != owner; x = x.parent) stamp += x.LocalVersion;
+        return stamp;
+    }
+
     void CheckChildFrame(Collider c, PhysicsBody b)
     {
-        c.m_frameVersion = c.transform.Version;
+        c.m_frameVersion = ChainStamp(c.transform, b.owner.transform);
         if (FindOwnerRigidbody(c.transform) != b.rigidbody) { m_deferred.Add(c); return; }
         var frame = ComputeFrame(c, b);
         if (!frame.Equals(c.m_frame)) UpdateColliderShapes(c, b, frame, rebuild: false);
@@ -234,7 +246,10 @@ public sealed partial class PhysicsWorld
             m_deferred.AddRange(b.colliders);
             return;
         }
-        switch (b.mode)
+        // Placed after it joined but before its first step: it starts where its object is, with no sweep
+        // from where it was made that would touch everything on the way.
+        var mode = b.stepped ? b.mode : BodyMode.Dynamic;
+        switch (mode)
         {
             case BodyMode.Dynamic:
                 var p = t.position;
@@ -352,7 +367,7 @@ public sealed partial class PhysicsWorld
         b.syncedVersion = b.owner.transform.Version;
         var cols = b.colliders;
         for (int k = 0; k < cols.Count; k++)
-            if (cols[k].gameObject != b.owner) cols[k].m_frameVersion = cols[k].transform.Version;
+            if (cols[k].gameObject != b.owner) cols[k].m_frameVersion = ChainStamp(cols[k].transform, b.owner.transform);
     }
 
     // ------------------------------------------------------------------ pairs and callbacks
@@ -839,7 +854,7 @@ public sealed partial class PhysicsWorld
     {
         var frame = ComputeFrame(c, b);
         c.m_frame = frame;
-        c.m_frameVersion = c.transform.Version;
+        c.m_frameVersion = ChainStamp(c.transform, b.owner.transform);
         var list = c.m_shapes ??= new List<RigidBodyShape>();
         list.Clear();
         try
@@ -877,7 +892,7 @@ public sealed partial class PhysicsWorld
     void UpdateColliderShapes(Collider c, PhysicsBody b, in ShapeFrame frame, bool rebuild)
     {
         c.m_frame = frame;
-        c.m_frameVersion = c.transform.Version;
+        c.m_frameVersion = ChainStamp(c.transform, b.owner.transform);
         if (rebuild || !c.UpdateShapesInPlace(frame))
         {
             RemoveShapes(c, b);

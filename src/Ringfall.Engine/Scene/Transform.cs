@@ -16,6 +16,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; lets followers (physics, renderers) skip unchanged poses.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped only when this transform's own local pose or parent changes, not when an ancestor moves.</summary>
+    public int LocalVersion { get; private set; }
+
     public Transform? parent
     {
         get => m_parent;
@@ -39,19 +42,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; MarkDirty(); }
+        set { m_localPosition = value; LocalVersion++; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => m_localRotation;
-        set { m_localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { m_localRotation = Quaternion.Normalize(value); LocalVersion++; MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => m_localScale;
-        set { m_localScale = value; MarkDirty(); }
+        set { m_localScale = value; LocalVersion++; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -148,6 +151,7 @@ public sealed class Transform : Component
         m_parent?.m_children.Remove(this);
         m_parent = newParent;
         newParent?.m_children.Add(this);
+        LocalVersion++;
         gameObject.m_world?.OnRootChanged(gameObject, newParent == null);
 
         if (worldPositionStays)
@@ -172,6 +176,7 @@ public sealed class Transform : Component
         m_parent?.m_children.Remove(this);
         m_parent = newParent;
         newParent.m_children.Add(this);
+        LocalVersion++;
         MarkDirty();
     }
 
@@ -180,6 +185,7 @@ public sealed class Transform : Component
         m_localPosition = src.m_localPosition;
         m_localRotation = src.m_localRotation;
         m_localScale = src.m_localScale;
+        LocalVersion++;
         MarkDirty();
     }
 

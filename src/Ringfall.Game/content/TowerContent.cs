@@ -61,6 +61,10 @@ public static class TowerContent
         var ring = GameObject.Template($"ring{parts}");
         var figure = ring.AddComponent<Figure>();
         figure.m_numParts = parts;
+        // One body per ring, held in place by its constraints, carries its segments' colliders as it turns
+        // with the tower: a turning tower of thirty bodies costs the solver far less than of three hundred.
+        // A segment gets a body of its own when its ring breaks.
+        ring.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeAll;
         var seg = GameObject.Template("segment", ring.transform);
         seg.transform.localPosition = new Vector3(0f, -SegmentTop - RingHeight / 2f, -AxisZ);
         seg.layer = Physics.NameToLayer("Ring");
@@ -71,10 +75,8 @@ public static class TowerContent
         col.sharedMesh = mr.mesh;
         col.convex = true;
         col.isTrigger = true;
-        var body = seg.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-        body.constraints = RigidbodyConstraints.FreezeAll;
+        // Off until the tower builder's physics window reaches the ring.
+        col.enabled = false;
         seg.AddComponent<FigurePart>();
         return ring;
     }

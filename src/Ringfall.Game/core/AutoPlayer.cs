@@ -109,17 +109,20 @@ public sealed class AutoPlayer : Component
     /// <summary>Presses a window's button once it has been on screen a moment; true while a window is up.</summary>
     bool AnswerWindows()
     {
+        GameObject? window = null;
         string[]? names = null;
-        foreach (var (window, buttons) in s_answers)
-            if (FindActive(window) != null) { names = buttons; break; }
-        if (names == null) { m_windowSeen = -1f; return false; }
+        foreach (var (name, buttons) in s_answers)
+        {
+            window = Window(name);
+            if (window != null && window.activeInHierarchy) { names = buttons; break; }
+        }
+        if (names == null || window == null) { m_windowSeen = -1f; return false; }
         Touch(false);
         if (m_windowSeen < 0f) m_windowSeen = Time.time;
         if (Time.time - m_windowSeen < m_windowDelay) return true;
         foreach (var name in names)
         {
-            var button = FindActiveButton(name);
-            if (button == null) continue;
+            if (Find(window.transform, name)?.GetComponent<Button>() is not { interactable: true } button) continue;
             button.Click();
             m_windowSeen = -1f;
             return true;
@@ -127,21 +130,33 @@ public sealed class AutoPlayer : Component
         return true;
     }
 
-    Button? FindActiveButton(string name) =>
-        FindActive(name)?.GetComponent<Button>() is { interactable: true } b ? b : null;
+    readonly Dictionary<string, GameObject?> m_windows = new();
 
-    GameObject? FindActive(string name)
+    /// <summary>A window object by name, found once: scanning the whole scene every frame costs.</summary>
+    GameObject? Window(string name)
     {
+        if (m_windows.TryGetValue(name, out var known) && (known == null || known.IsAlive())) return known;
+        GameObject? found = null;
         var world = gameObject.world;
-        if (world == null) return null;
-        foreach (var root in world.Roots)
+        if (world != null)
+            foreach (var root in world.Roots)
+                if ((found = FindAny(root.transform, name)?.gameObject) != null) break;
+        m_windows[name] = found;
+        return found;
+    }
+
+    static Transform? FindAny(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
         {
-            var t = Find(root.transform, name);
-            if (t != null) return t.gameObject;
+            var r = FindAny(t.GetChild(i), name);
+            if (r != null) return r;
         }
         return null;
     }
 
+    /// <summary>An active object of that name under <paramref name="t"/>.</summary>
     static Transform? Find(Transform t, string name)
     {
         if (!t.gameObject.activeInHierarchy) return null;

@@ -86,18 +86,16 @@ public sealed class Figure : Component
         foreach (var seg in segments)
         {
             var side = seg.position.X < 0f ? -Vector3.UnitX : Vector3.UnitX;
-            var body = seg.GetComponent<Rigidbody>();
-            if (body != null)
-            {
-                body.constraints = RigidbodyConstraints.None;
-                body.isKinematic = false;
-                body.useGravity = true;
-                body.velocity = (side + Vector3.UnitY + Forward) * 8f;
-                body.angularVelocity = new Vector3(GameRandom.Range(-600, 600), GameRandom.Range(-600, 600), GameRandom.Range(-600, 600));
-            }
             var col = seg.GetComponent<Collider>();
             if (col != null) col.enabled = false;
             seg.gameObject.layer = killed;
+            // A segment flies on a body of its own (the ring's body held it until now).
+            var body = seg.GetComponent<Rigidbody>() ?? seg.gameObject.AddComponent<Rigidbody>();
+            body.constraints = RigidbodyConstraints.None;
+            body.isKinematic = false;
+            body.useGravity = true;
+            body.velocity = (side + Vector3.UnitY + Forward) * 8f;
+            body.angularVelocity = new Vector3(GameRandom.Range(-600, 600), GameRandom.Range(-600, 600), GameRandom.Range(-600, 600));
 
             var part = seg.GetComponent<FigurePart>();
             if (!materialQueued && part != null && !part.IsWall())

@@ -16,6 +16,11 @@ public sealed class RoadBuilder : Component
     /// <summary>Rings further down than this start hidden.</summary>
     public const int VisibleRings = 30;
     public const int MaskLength = 10;
+    /// <summary>
+    /// Only the top rings still standing have colliders: the ball never gets further in one step, and every
+    /// turning collider costs the solver each step.
+    /// </summary>
+    public const int PhysicsRings = 5;
 
     public GameObject? m_prefFinish;
     public GameObject? m_objCylinder;
@@ -91,6 +96,7 @@ public sealed class RoadBuilder : Component
         CreateFinish(iLevel, p - Vector3.UnitY * m_offset, tint);
         SetCylinder(m_offset * (s.length + 4), skin.colCylinder);
         GetFunnel()?.Reset();
+        UpdatePhysicsWindow();
         return s.length;
     }
 
@@ -226,7 +232,28 @@ public sealed class RoadBuilder : Component
             if (!ring.activeSelf)
             {
                 ring.SetActive(true);
-                return;
+                break;
+            }
+        }
+        UpdatePhysicsWindow();
+    }
+
+    /// <summary>Colliders on for the top <see cref="PhysicsRings"/> intact rings, off below them.</summary>
+    public void UpdatePhysicsWindow()
+    {
+        if (m_objCore == null) return;
+        var core = m_objCore.transform;
+        int intact = 0;
+        for (int i = 0; i < core.childCount && i < VisibleRings + PhysicsRings; i++)
+        {
+            var ring = core.GetChild(i);
+            var figure = ring.GetComponent<Figure>();
+            if (figure == null || figure.IsKilled) continue;
+            bool on = intact++ < PhysicsRings;
+            foreach (var part in figure.m_parts)
+            {
+                var col = part.GetComponent<Engine.Physics.Collider>();
+                if (col != null && col.enabled != on) col.enabled = on;
             }
         }
     }
