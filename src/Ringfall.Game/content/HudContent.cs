@@ -24,8 +24,14 @@ public static class HudContent
         touch.onTouch += onTouch;
 
         var ui = canvas.gameObject.AddComponent<UIProc>();
-        ui.m_gameUI = BuildHud(canvas);
+        var hud = BuildHud(canvas);
+        ui.m_gameUI = hud;
         WindowContent.Build(canvas, ui);
+        // The coin counter belongs to the heads-up display but is drawn over the windows, so that coins
+        // paid from a window fly over it into the counter.
+        var coinLayer = UiBuilder.Element(canvas, "CoinLayer", Place.Fill);
+        hud.m_coinsProc = CoinContent.Counter(coinLayer, CoinContent.HudPlace);
+        ui.m_wndGameWin!.m_coinsFX = hud.m_coinsProc;
 
         var cover = UiBuilder.Panel(canvas, "BannerCover", Place.BottomBar(150f), Color.white);
         cover.raycastTarget = false;
@@ -33,7 +39,8 @@ public static class HudContent
         ui.m_bannerCover = cover.gameObject.AddComponent<BannerCover>();
         ui.m_bannerCover.m_img = cover;
         ui.m_bannerCover.m_canvas = canvas;
-        ui.m_audioAdAnchor = UiBuilder.Element(canvas, "AudioAdAnchor", Place.TopRight(100f, 100f, -36f, -290f));
+        ui.m_audioAdAnchor = UiBuilder.Element(canvas, "AudioAdAnchor", Place.TopRight(100f, 100f, -36f, -420f));
+        WindowContent.BuildLoadScreen(canvas, ui);
 
         BuildDebugPanel();
         canvas.gameObject.SetActive(true);

@@ -101,15 +101,8 @@ public static class UiLook
         return button;
     }
 
-    /// <summary>A coin: a gold disc with a lighter face.</summary>
-    public static Image Coin(Component parent, string name, Place place)
-    {
-        float d = place.SizeDelta.Y;
-        var coin = Shadowed(Deco(parent, name, place, new Color(0.95f, 0.62f, 0.08f, 1f), d / 2f), 4f);
-        Deco(coin, "Face", Place.Inset(d * 0.12f), Gold, d / 2f);
-        Deco(coin, "Shine", Place.Center(d * 0.18f, d * 0.42f, -d * 0.12f, d * 0.06f), new Color(1f, 0.95f, 0.7f, 0.9f), d * 0.09f);
-        return coin;
-    }
+    /// <summary>A coin, the same picture the counter shows.</summary>
+    public static Image Coin(Component parent, string name, Place place) => UiBuilder.Image(parent, name, place, CoinContent.CoinSprite);
 
     /// <summary>A full-screen window root, inactive; with a shade it also blocks what lies below.</summary>
     public static T Root<T>(Component parent, string name, bool shade = true) where T : Window, new()
@@ -130,7 +123,7 @@ public static class UiLook
 /// <summary>The windows of the interface, laid out for the portrait 1080 × 1920 canvas and wired to the controller.</summary>
 public static class WindowContent
 {
-    /// <summary>Builds every window into <paramref name="canvas"/>, in drawing order, and hands them to <paramref name="ui"/>.</summary>
+    /// <summary>Builds every window but the load screen into <paramref name="canvas"/>, in drawing order, and hands them to <paramref name="ui"/>.</summary>
     public static void Build(Canvas canvas, UIProc ui)
     {
         ui.m_mainMenu = MainMenu(canvas, ui);
@@ -145,8 +138,10 @@ public static class WindowContent
         ui.m_wndNoInternet = UiLook.Root<wndNoInternet>(canvas, "wndNoInternet");
         ui.m_msg = Message(canvas);
         ui.m_wndLoading = Loading(canvas);
-        ui.m_loadScreen = LoadScreen(canvas);
     }
+
+    /// <summary>The load screen, over everything else of the canvas.</summary>
+    public static void BuildLoadScreen(Canvas canvas, UIProc ui) => ui.m_loadScreen = LoadScreen(canvas);
 
     static WndMainMenu MainMenu(Canvas canvas, UIProc ui)
     {

@@ -19,6 +19,7 @@ public sealed class GameUI : Component
     public GameObject? m_objWarning;
     public GameObject? m_circleBar;
     public Image? m_imgCircleBar;
+    public CoinsProc? m_coinsProc;
     /// <summary>The task bar, when the scene has one.</summary>
     public IHudTaskBar? m_taskBar;
     public float m_targetCircleAmount;

@@ -24,6 +24,7 @@ public sealed class wndGameWin : Window
 
     public Text? m_txtCoins;
     public GameObject? m_instagram;
+    public CoinsProc? m_coinsFX;
     /// <summary>The card that pops in.</summary>
     public GameObject? m_core;
     public CanvasGroup? m_coreGroup;
@@ -113,8 +114,7 @@ public sealed class wndGameWin : Window
         if (m_coinsSent) return;
         m_coinsSent = true;
         SoundsMan.Play("get_coins");
-        var from = m_imgMoreCoins != null ? m_imgMoreCoins.transform.position : transform.position;
-        StartCoinsFX(countCoins, from, 0.2f, true);
+        StartCoinsFX(countCoins, 0.2f, true);
         m_groupCoinsButtons?.SetActive(false);
         Later(() =>
         {
@@ -164,12 +164,17 @@ public sealed class wndGameWin : Window
         YaMetrica.SendEvent("click_instargam");
     }
 
-    /// <summary>Pays the coins and flies them to the counter.</summary>
-    void StartCoinsFX(int count, Vector3 from, float delay, bool autoHideCounter)
+    /// <summary>Pays the coins and flies them from the window's coin to the counter.</summary>
+    void StartCoinsFX(int count, float delay, bool autoHideCounter)
     {
-        // Until the coin counter is in the scene the coins go straight to the balance.
+        if (m_coinsFX != null && m_coinsFX.IsAlive())
+        {
+            m_coinsFX.StartCoinsFX(count, m_imgMoreCoins != null ? m_imgMoreCoins.transform : transform, delay, autoHideCounter);
+            return;
+        }
+        // Without a counter in the scene the coins still reach the balance.
         Stats.Instance.coins += count;
-        Log.Info("wndGameWin: " + count.ToString(CultureInfo.InvariantCulture) + " coins paid");
+        Log.Info("wndGameWin: " + count.ToString(CultureInfo.InvariantCulture) + " coins paid without a counter");
     }
 
     /// <summary>A step of this showing, dropped if the window was shown again meanwhile.</summary>
