@@ -15,7 +15,6 @@ public static class DesktopApp
     public const float DefaultHeadlessSeconds = 10f;
 
     /// <summary>Game time before --screenshot captures, so the scene has settled and effects are under way.</summary>
-    public const float ScreenshotWarmup = 1f;
 
     public static int RunCommandLine(string[] args, Action<World, DesktopOptions> buildScene)
     {
@@ -186,7 +185,7 @@ public static class DesktopApp
                 input.Poll(world, renderer);
                 world.Step((float)dt);
                 double now = world.Clock.RealtimeSinceStartup;
-                bool capture = o.Screenshot != null && now >= ScreenshotWarmup - 1e-6;
+                bool capture = o.Screenshot != null && now >= o.ScreenshotAfter - 1e-6;
                 bool saved = renderer.Render(world, capture ? o.Screenshot : null);
                 audio.Update(world, renderer.Scan.Audio);
                 world.NotifyRendered();

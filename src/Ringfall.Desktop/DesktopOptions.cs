@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     /// <summary>Stop after this many seconds of game time.</summary>
     public float? Seconds { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Seconds of game time before the screenshot is taken.</summary>
+    public float ScreenshotAfter { get; init; } = 1f;
     public string? Report { get; init; }
     /// <summary>Send sound to ALSA's null device even when a sound card exists.</summary>
     public bool NullAudio { get; init; }
@@ -85,6 +87,13 @@ public sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    public readonly Option<float?> ScreenshotAfter = new("--screenshot-after")
+    {
+        Description = "Seconds of game time before the screenshot is taken (default 1; the load screen closes after about 5).",
+        HelpName = "S",
+        CustomParser = ParseSeconds,
+    };
+
     public readonly Option<string?> Report = new("--report")
     {
         Description = "Write a JSON summary of the run (attempts, frames, frame times) when it ends.",
@@ -139,7 +148,7 @@ public sealed class DesktopCommandLine
     {
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
-            DataDir, Seed, Size, Headless, Seconds, Screenshot, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels,
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels,
         };
     }
 
@@ -167,6 +176,7 @@ public sealed class DesktopCommandLine
             Headless = r.GetValue(Headless),
             Seconds = r.GetValue(Seconds),
             Screenshot = r.GetValue(Screenshot),
+            ScreenshotAfter = r.GetValue(ScreenshotAfter) ?? 1f,
             Report = r.GetValue(Report),
             NullAudio = r.GetValue(NullAudio),
             TestScene = r.GetValue(TestScene),

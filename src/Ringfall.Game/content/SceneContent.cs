@@ -136,7 +136,8 @@ public static class SceneContent
         go.layer = Physics.NameToLayer("Ball");
         var body = go.AddComponent<Rigidbody>();
         body.useGravity = false;
-        body.freezeRotation = true;
+        // The ball only moves up and down: a turning wall it touches must not push it off the tower.
+        body.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
         // Discrete on purpose: at the drive's 6 u/s a step moves 0.12, less than a wall is thick, and
         // continuous detection stops the ball short of a wall without reporting the contact.
         body.collisionDetectionMode = CollisionDetectionMode.Discrete;

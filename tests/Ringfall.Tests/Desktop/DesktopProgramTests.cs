@@ -108,7 +108,8 @@ public sealed class DesktopProgramTests : IDisposable
             return;
         }
         var shot = Path.Combine(m_dir, "shots", "frame.png");
-        string[] args = ["--screenshot", shot, "--size", "540x960", "--seed", "5"];
+        // Past the load screen, so the picture is the tower over its backdrop.
+        string[] args = ["--screenshot", shot, "--screenshot-after", "7", "--size", "540x960", "--seed", "5"];
         if (testSceneRings != null) args = [.. args, "--test-scene", testSceneRings];
         var (code, output) = Run(xvfb, args);
         Assert.True(code == 0, output);

@@ -26,6 +26,8 @@ public class PlayFlowTests : IDisposable
         m_scene.Road.m_settings[0] = new RoadSettings { length = 40, startEmpty = 40 };
         m_scene.Road.m_objCore!.GetComponent<RotateSpin>()!.m_speed = 0f;
         m_host.Step(); // first frame: the controller builds level 1
+        // Touches reach the ball once the load screen has closed.
+        Assert.True(m_host.RunUntil(() => m_scene.Ui!.m_loadScreen is { IsVisible: false }, 15f), "load screen closed");
         m_host.RunSeconds(0.6f);
     }
 
