@@ -56,6 +56,9 @@ public static class HudContent
         var top = UiBuilder.Element(root, "Top", Place.Fill);
         hud.m_top = top.gameObject;
         var row = UiBuilder.Element(top, "Row", Place.TopBar(180f, -70f, 90f));
+        // The bar first, so the level badges sit over its ends; its fill is white on any theme.
+        var bar = UiBuilder.Bar(row, "Bar", Place.Center(600f, 44f), new Color(0, 0, 0, 0.18f), new Color(1, 1, 1, 0.95f), 22f);
+        hud.m_imgBar = bar;
         var core = UiBuilder.Element(row, "Core", Place.Fill);
         hud.m_core = core.gameObject;
         // Level badges either side of the progress bar; the theme tints them.
@@ -64,10 +67,6 @@ public static class HudContent
         hud.m_txtNumL = UiBuilder.Label(left, "Num", Place.Fill, "1", 64, Color.white, font: Font.Bold);
         hud.m_txtNumR = UiBuilder.Label(right, "Num", Place.Fill, "2", 64, Color.white, font: Font.Bold);
         hud.m_txtNumL.bestFit = hud.m_txtNumR.bestFit = true;
-        var bar = UiBuilder.Bar(row, "Bar", Place.Center(600f, 44f), new Color(1, 1, 1, 0.6f), Accent, 22f);
-        hud.m_imgBar = bar;
-        // The fill takes the theme colour too: it is the core's only other image child.
-        bar.transform.SetParent(core.transform, false);
 
         hud.m_txtScore = UiBuilder.Label(root, "Score", Place.Top(600f, 170f, 0f, -280f), "0", 140, Color.white, font: Font.Bold);
         hud.m_txtScore.outlineWidth = 4f;
