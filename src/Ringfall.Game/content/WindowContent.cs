@@ -262,6 +262,7 @@ public static class WindowContent
     {
         var wnd = UiLook.Root<wndShop>(canvas, "wndShop");
         var card = UiLook.CardPanel(wnd, "Card", Place.Center(920f, 1200f, 0f, 60f));
+        wnd.m_core = card.gameObject;
         UiLook.Caption(card, "Title", Place.Top(600f, 130f, 0f, -50f), "SHOP", 100, UiLook.Accent);
         // Nine closed boxes stand for the items until the shop is stocked.
         for (int i = 0; i < 9; i++)
@@ -279,6 +280,7 @@ public static class WindowContent
     {
         var wnd = UiLook.Root<wndSettings>(canvas, "wndSettings");
         var card = UiLook.CardPanel(wnd, "Card", Place.Center(860f, 440f, 0f, 80f));
+        wnd.m_core = card.gameObject;
         UiLook.Caption(card, "Title", Place.Top(600f, 130f, 0f, -50f), "SETTINGS", 90, UiLook.Accent);
         var ok = UiLook.Action(card, "btnSettingsOK", Place.Bottom(460f, 150f, 0f, 60f), "OK", UiLook.Go, 70);
         ok.onClick += wnd.Close;
@@ -291,6 +293,7 @@ public static class WindowContent
     {
         var wnd = UiLook.Root<wndMessage>(canvas, "wndMessage");
         var card = UiLook.CardPanel(wnd, "Card", Place.Center(820f, 480f, 0f, 80f));
+        wnd.m_core = card.gameObject;
         wnd.m_text = UiBuilder.Label(card, "Text", Place.Inset(50f, 200f, 50f, 50f), "", 60, UiLook.Ink, font: Font.Bold);
         wnd.m_text.bestFit = true;
         var ok = UiLook.Action(card, "btnMessageOK", Place.Bottom(400f, 140f, 0f, 50f), "OK", UiLook.Go, 66);

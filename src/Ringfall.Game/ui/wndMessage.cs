@@ -7,12 +7,16 @@ namespace Ringfall.Game.Ui;
 public sealed class wndMessage : Window
 {
     public Text? m_text;
+    /// <summary>The card that pops in.</summary>
+    public Ringfall.Engine.Scene.GameObject? m_core;
 
     public void Show(string message)
     {
         Show(true);
         if (m_text != null) m_text.text = SimpleLocProc.GetLocalize(message);
     }
+
+    public override void onShowWnd() => Popup.Play(m_core);
 
     public void onClickOK() => Hide();
 }

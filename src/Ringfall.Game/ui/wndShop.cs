@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using Ringfall.Game.Core;
 
 namespace Ringfall.Game.Ui;
@@ -8,8 +9,13 @@ namespace Ringfall.Game.Ui;
 /// </summary>
 public sealed class wndShop : Window
 {
+    /// <summary>The card that pops in.</summary>
+    public GameObject? m_core;
+
     /// <summary>Earned items of the first page, as last counted: nothing new to announce.</summary>
     public int CheckAvailableItems() => Stats.Instance.GetParamInt(WndMainMenu.KeyShopAvailableItems, 1);
+
+    public override void onShowWnd() => Popup.Play(m_core);
 
     public override void onHideWnd()
     {
