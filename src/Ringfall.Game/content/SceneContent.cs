@@ -47,6 +47,9 @@ public static class SceneContent
         var cam = camGo.AddComponent<EngineCamera>();
         cam.fieldOfView = CameraFov;
         cam.farClipPlane = 400f;
+        // Widens the view on tall, narrow windows.
+        camGo.AddComponent<CameraScaler>();
+        new GameObject("Quality").AddComponent<QualitySwitcher>();
 
         var lightGo = new GameObject("Light");
         lightGo.transform.rotation = LookRotation(new Vector3(0.35f, -1f, 0.55f));

@@ -90,43 +90,4 @@ public static class TowerContent
         mr.sharedMaterial = material;
         return go;
     }
-
-    /// <summary>The finish platform: a full plate the ball lands on, and a glass cover over it.</summary>
-    public static GameObject FinishTemplate(Material plateMaterial, Material glassMaterial)
-    {
-        var finish = GameObject.Template("finish");
-        var line = finish.AddComponent<FinishLine>();
-
-        var plate = GameObject.Template("plate", finish.transform);
-        // Its top lies just under the glass, which takes the ring's place.
-        plate.transform.localPosition = new Vector3(0f, -SegmentTop - 0.035f - RingHeight * 0.7f, 0f);
-        plate.layer = Physics.NameToLayer("Finish");
-        var pr = plate.AddComponent<MeshRenderer>();
-        pr.mesh = MeshBuilder.RingSector(InnerRadius, OuterRadius, RingHeight * 1.4f, 0f, 360f, 64, 0.03f);
-        pr.sharedMaterial = plateMaterial;
-        var pc = plate.AddComponent<MeshCollider>();
-        pc.sharedMesh = pr.mesh;
-        pc.convex = false;
-        var fp = plate.AddComponent<FinishPlate>();
-        fp.m_renderer = pr;
-        line.m_finishPlate = fp;
-
-        var glass = GameObject.Template("glass", finish.transform);
-        glass.transform.localPosition = new Vector3(0f, -SegmentTop - 0.016f, 0f);
-        var gr = glass.AddComponent<MeshRenderer>();
-        gr.mesh = MeshBuilder.RingSector(InnerRadius + 0.02f, OuterRadius - 0.02f, 0.03f, 0f, 360f, 64, 0.008f);
-        gr.sharedMaterial = glassMaterial;
-        line.m_glass = glass;
-        return finish;
-    }
-
-    public static GameObject Funnel(Transform parent, Material material)
-    {
-        var go = GameObject.Create("funnel", parent);
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = MeshBuilder.Funnel(OuterRadius + 0.4f, 0.35f, 2.2f, 48);
-        mr.sharedMaterial = material;
-        go.AddComponent<Level.Funnel>();
-        return go;
-    }
 }

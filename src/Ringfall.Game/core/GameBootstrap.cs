@@ -53,5 +53,11 @@ public static class GameBootstrap
         Core.Game.ResetStatics();
         Meta.SkinUnlockSys.ResetInstance();
         Loc.LocLanguage.Reset();
+        AdsAnalytics.AdsAnalyticsState.Reset();
+        Camera.Screen.Reset();
+        Camera.Quality.Reset();
+        Bonus.Cupp.ResetStatics();
+        Bonus.TowerDigg.ResetStatics();
+        FractionProc.ResetStatics();
     }
 }

@@ -43,6 +43,10 @@ public sealed partial class Funnel : Component
 {
     public int ResetCount { get; private set; }
 
-    /// <summary>Readies the funnel for a new tower (the cup it feeds is reset with it once the bonus stage exists).</summary>
-    public void Reset() => ResetCount++;
+    /// <summary>Readies the funnel for a new tower: its cup starts a new fill.</summary>
+    public void Reset()
+    {
+        ResetCount++;
+        ResetCup();
+    }
 }
