@@ -44,8 +44,9 @@ public class AutoplayTests
     [Fact]
     public void Two_runs_with_one_seed_play_the_same_attempts()
     {
-        var first = Play(seed: 5, attempts: 3, maxSeconds: 180f).Attempts;
-        var second = Play(seed: 5, attempts: 3, maxSeconds: 180f).Attempts;
+        var first = Play(seed: 5, attempts: 6, maxSeconds: 300f).Attempts;
+        var second = Play(seed: 5, attempts: 6, maxSeconds: 300f).Attempts;
+        Assert.Equal(6, first.Count);
         Assert.Equal(first, second);
     }
 }
