@@ -13,8 +13,11 @@ public sealed class Transform : Component
     Matrix4x4 m_world = Matrix4x4.Identity;
     bool m_worldDirty = true;
 
+    int m_ownVersion;
+
     /// <summary>Bumped on every change of this transform or an ancestor; lets followers (physics, renderers) skip unchanged poses.</summary>
-    public int Version { get; private set; }
+    /// <remarks>The sum of the own counters up the chain, so a move need not visit the whole subtree.</remarks>
+    public int Version => m_parent == null ? m_ownVersion : m_ownVersion + m_parent.Version;
 
     /// <summary>Bumped only when this transform's own local pose or parent changes, not when an ancestor moves.</summary>
     public int LocalVersion { get; private set; }
@@ -148,9 +151,11 @@ public sealed class Transform : Component
         Quaternion worldRot = rotation;
         Vector3 worldScale = lossyScale;
 
+        int version = Version;
         m_parent?.m_children.Remove(this);
         m_parent = newParent;
         newParent?.m_children.Add(this);
+        KeepVersion(version);
         LocalVersion++;
         gameObject.m_world?.OnRootChanged(gameObject, newParent == null);
 
@@ -173,9 +178,11 @@ public sealed class Transform : Component
     /// <summary>Links under a parent keeping local values, with no activation or root bookkeeping (tree copies).</summary>
     internal void SetParentRaw(Transform newParent)
     {
+        int version = Version;
         m_parent?.m_children.Remove(this);
         m_parent = newParent;
         newParent.m_children.Add(this);
+        KeepVersion(version);
         LocalVersion++;
         MarkDirty();
     }
@@ -240,10 +247,20 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>After a new parent: the sum up the new chain carries on from the old one, so it never repeats a seen value.</summary>
+    void KeepVersion(int version) => m_ownVersion = version - (m_parent?.Version ?? 0);
+
     void MarkDirty()
     {
-        Version++;
+        m_ownVersion++;
+        MarkWorldDirty();
+    }
+
+    // A dirty transform's descendants are dirty too (computing one cleans its ancestors), so the walk stops there.
+    void MarkWorldDirty()
+    {
+        if (m_worldDirty) return;
         m_worldDirty = true;
-        for (int i = 0; i < m_children.Count; i++) m_children[i].MarkDirty();
+        for (int i = 0; i < m_children.Count; i++) m_children[i].MarkWorldDirty();
     }
 }

@@ -60,6 +60,57 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_move_reaches_descendants_whichever_of_them_were_read_since()
+    {
+        using var _ = m_host.World.Enter();
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        var leaf = new GameObject("leaf");
+        mid.transform.SetParent(root.transform, false);
+        leaf.transform.SetParent(mid.transform, false);
+        leaf.transform.localPosition = new Vector3(1, 0, 0);
+
+        Near(new Vector3(1, 0, 0), leaf.transform.position);
+        root.transform.localPosition = new Vector3(0, 2, 0);
+        // Only the middle one is read: the leaf stays stale until asked.
+        Near(new Vector3(0, 2, 0), mid.transform.position);
+        root.transform.localPosition = new Vector3(0, 3, 0);
+        Near(new Vector3(1, 3, 0), leaf.transform.position);
+        mid.transform.localPosition = new Vector3(0, 0, 4);
+        Near(new Vector3(1, 3, 4), leaf.transform.position);
+    }
+
+    [Fact]
+    public void Version_of_a_descendant_changes_with_every_move_above_it_and_never_repeats_across_parents()
+    {
+        using var _ = m_host.World.Enter();
+        var busy = new GameObject("busy");
+        var quiet = new GameObject("quiet");
+        var leaf = new GameObject("leaf");
+        for (int i = 0; i < 5; i++) busy.transform.localPosition = new Vector3(i, 0, 0);
+        leaf.transform.SetParent(busy.transform, false);
+
+        var seen = new HashSet<int> { leaf.transform.Version };
+        void Changed(string what)
+        {
+            Assert.True(seen.Add(leaf.transform.Version), $"{what}: version {leaf.transform.Version} seen before");
+        }
+        busy.transform.localRotation = MathUtil.Euler(0, 30, 0);
+        Changed("parent turned");
+        leaf.transform.SetParent(quiet.transform, true);
+        Changed("moved under a parent with fewer changes");
+        quiet.transform.localScale = new Vector3(2, 2, 2);
+        Changed("new parent scaled");
+        leaf.transform.SetParent(busy.transform, false);
+        Changed("moved back");
+        leaf.transform.SetParent(null, true);
+        Changed("made a root");
+        int before = leaf.transform.Version;
+        busy.transform.localPosition = Vector3.One;
+        Assert.Equal(before, leaf.transform.Version);
+    }
+
+    [Fact]
     public void Parenting_under_own_descendant_is_refused()
     {
         using var _ = m_host.World.Enter();
