@@ -1113,6 +1113,9 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            // Jitter tests no pair of two non-dynamic bodies (a turning ring's segments and its neighbours make
+            // hundreds a step): drop them before the collider look-ups.
+            if (a.RigidBody is { MotionType: not MotionType.Dynamic } && b.RigidBody is { MotionType: not MotionType.Dynamic }) return false;
             var ca = m_world.ColliderOf(a);
             var cb = m_world.ColliderOf(b);
             return ca == null || cb == null || Physics.LayersInteract(ca.m_layer, cb.m_layer);
