@@ -45,10 +45,7 @@ internal static class ShapeCache
             PointCloudShape? hull = null;
             try
             {
-                var verts = mesh.vertices;
-                var points = new JVector[verts.Length];
-                for (int i = 0; i < verts.Length; i++) points[i] = (verts[i] * scale).ToJitter();
-                hull = new PointCloudShape(points);
+                hull = new PointCloudShape(DistinctPoints(mesh.vertices, scale));
             }
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
             {
@@ -58,6 +55,27 @@ internal static class ShapeCache
             entry.Hulls.Add((scale, mesh.Version, hull));
             return hull;
         }
+    }
+
+    /// <summary>
+    /// A mesh repeats a vertex for each face it lights (a ring segment: 128 vertices, 56 places); the hull's
+    /// support map visits every point each time a turning segment's bounds are taken, so each place goes in once.
+    /// </summary>
+    internal static JVector[] DistinctPoints(Vector3[] verts, Vector3 scale)
+    {
+        var first = System.Buffers.ArrayPool<Vector3>.Shared.Rent(verts.Length);
+        int n = 0;
+        foreach (var v in verts)
+        {
+            // Quadratic, but a hull is built rarely and from a few hundred vertices at most; it allocates nothing.
+            bool repeated = false;
+            for (int k = 0; k < n && !repeated; k++) repeated = first[k] == v;
+            if (!repeated) first[n++] = v;
+        }
+        var points = new JVector[n];
+        for (int i = 0; i < n; i++) points[i] = (first[i] * scale).ToJitter();
+        System.Buffers.ArrayPool<Vector3>.Shared.Return(first);
+        return points;
     }
 
     /// <summary>The mesh's triangles mapped by <paramref name="matrix"/>, or null if it has none.</summary>

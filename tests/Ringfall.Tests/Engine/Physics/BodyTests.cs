@@ -288,6 +288,20 @@ public class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_hull_takes_each_vertex_place_once_in_first_seen_order_and_scaled()
+    {
+        var cube = CubeMesh().vertices;
+        // Each corner three times over, as a mesh lit per face has it.
+        var lit = cube.Concat(cube.Reverse()).Concat(cube).ToArray();
+        var scale = new Vector3(2f, 1f, 3f);
+        var points = ShapeCache.DistinctPoints(lit, scale);
+        Assert.Equal(cube.Select(v => v * scale), points.Select(p => new Vector3(p.X, p.Y, p.Z)));
+        Assert.Equal(new[] { new Vector3(1, 2, 3), Vector3.Zero },
+            ShapeCache.DistinctPoints(new[] { new Vector3(1, 2, 3), Vector3.Zero, new Vector3(1, 2, 3) }, Vector3.One)
+                .Select(p => new Vector3(p.X, p.Y, p.Z)));
+    }
+
+    [Fact]
     public void A_shape_follows_its_transform_scale_and_size_changes()
     {
         var floor = Box("Floor", Vector3.Zero, new Vector3(4f, 0.2f, 4f));
