@@ -117,6 +117,15 @@ public sealed class BallMover : Component
         }
     }
 
+    /// <summary>
+    /// The drive keeps its constant speed: a contact the solver resolves (a wall left while burning, a piece
+    /// of a breaking ring) must not leave the ball drifting, or a held ball could rise for ever.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (m_moveUp && m_pressed && !m_kill && !m_stopped && m_rigBody != null) m_rigBody.velocity = -Up * m_velocity;
+    }
+
     public void MoveUp(bool move)
     {
         m_pressed = move;

@@ -84,6 +84,19 @@ public class PlayFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_held_ball_keeps_its_drive_speed_after_a_knock()
+    {
+        m_host.Press();
+        m_host.RunSeconds(0.05f);
+        // As a contact the solver resolves can leave it: the drive must not turn into a slow rise.
+        Mover.m_rigBody!.velocity = new System.Numerics.Vector3(0f, 0.5f, 0f);
+        float y = Mover.transform.position.Y;
+        m_host.RunSeconds(0.1f);
+        Assert.Equal(-Mover.m_velocity, Mover.m_rigBody.velocity.Y, 3);
+        Assert.True(Mover.transform.position.Y < y, "still driving down");
+    }
+
+    [Fact]
     public void A_wall_as_the_first_contact_of_a_press_kills()
     {
         WallRing(0);
