@@ -50,10 +50,11 @@ public sealed class AutoPlayer : Component
         // Fire burns through walls, but not when it is about to run out.
         bool fire = ball.IsFireMode && game.m_fire != null && game.m_fire.m_fireFill > 0.12f;
         bool safe = below == null || !below.IsWall() || fire;
-        if (below != null && below != m_judged)
+        if (below != m_judged)
         {
             m_judged = below;
-            m_judgedWrong = m_rng.NextDouble() < m_misjudge;
+            // Nothing left to misjudge once the rings are gone: the way down to the finish is open.
+            m_judgedWrong = below != null && m_rng.NextDouble() < m_misjudge;
         }
         if (m_judgedWrong) safe = !safe;
 
