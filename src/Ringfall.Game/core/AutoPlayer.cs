@@ -141,20 +141,9 @@ public sealed class AutoPlayer : Component
         var world = gameObject.world;
         if (world != null)
             foreach (var root in world.Roots)
-                if ((found = FindAny(root.transform, name)?.gameObject) != null) break;
+                if ((found = (root.name == name ? root.transform : root.transform.FindDeep(name))?.gameObject) != null) break;
         m_windows[name] = found;
         return found;
-    }
-
-    static Transform? FindAny(Transform t, string name)
-    {
-        if (t.gameObject.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var r = FindAny(t.GetChild(i), name);
-            if (r != null) return r;
-        }
-        return null;
     }
 
     /// <summary>An active object of that name under <paramref name="t"/>.</summary>
