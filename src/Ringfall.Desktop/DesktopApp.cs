@@ -113,7 +113,8 @@ public static class DesktopApp
             stop = DefaultHeadlessSeconds;
             Log.Info($"--headless without --seconds: stopping after {DefaultHeadlessSeconds} s of game time.");
         }
-        var host = new HeadlessHost(world);
+        // A seeded run reproduces in any process: it waits for promised background answers.
+        var host = new HeadlessHost(world) { WaitForBackground = o.Seed != null };
         while (world.Clock.RealtimeSinceStartup < stop - 1e-6 && !AttemptsDone(world, o))
         {
             long t0 = Stopwatch.GetTimestamp();

@@ -34,6 +34,13 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     /// <summary>Stop after this many attempts have ended.</summary>
     public int? Levels { get; init; }
+
+    /// <summary>
+    /// Whether the raw arguments name a seed, read before anything is parsed (parsing already hashes).
+    /// A malformed value still counts: the parser reports it, and pinning early does no harm.
+    /// </summary>
+    public static bool AsksForSeed(IEnumerable<string> args) =>
+        args.Any(a => a == "--seed" || a.StartsWith("--seed=", StringComparison.Ordinal) || a.StartsWith("--seed:", StringComparison.Ordinal));
 }
 
 /// <summary>The outcome of parsing: options, or the errors to print, or a request for help.</summary>

@@ -19,6 +19,9 @@ public static class GameScene
         Services.UseDesktop(DataFolder.Current, new DesktopServiceOptions { Language = o.Language });
         Screen.SetSize(o.Width, o.Height);
         GameBootstrap.Build(world, new GameOptions { Level = o.Level, Seed = o.Seed, Language = o.Language, Autoplay = o.Autoplay });
+        // The platform fetches remote settings once at launch, after the game has subscribed; posted, the
+        // fetch starts inside the first frame, where its answer is handed back to the frame loop.
+        world.SyncContext.Post(_ => Services.RemoteSettings.Fetch(), null);
         var report = RunReport.For(world);
         Game.Core.Game.AttemptEnded += r => report.AddLevel(new LevelReport(
             r.Level, r.Won ? "win" : "lose", r.Rings, r.Broken, r.Points, r.FireModes, r.Continues, r.Seconds));

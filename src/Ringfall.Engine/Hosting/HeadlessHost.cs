@@ -24,10 +24,26 @@ public class HeadlessHost : IDisposable
     /// <summary>Centre of the touch surface, in window pixels, used for presses that name no point.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
 
+    /// <summary>
+    /// Before each frame, wait for the answers other threads have promised the frame loop (a file read,
+    /// a readiness check), so they land in the same frame in every run whatever the machine's load.
+    /// </summary>
+    public bool WaitForBackground { get; set; }
+
+    /// <summary>How long one frame waits for promised answers before it goes on without them.</summary>
+    public TimeSpan BackgroundWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
+
+    bool m_waitWarned;
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
+            if (WaitForBackground && !World.SyncContext.WaitForPromised(BackgroundWaitLimit) && !m_waitWarned)
+            {
+                m_waitWarned = true;
+                Log.Warning($"Headless run: background work still unanswered after {BackgroundWaitLimit.TotalSeconds:0} s; going on without it, so this run may not reproduce");
+            }
             World.Step(FrameDelta);
             World.NotifyRendered();
         }

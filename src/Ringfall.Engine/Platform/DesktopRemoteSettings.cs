@@ -1,3 +1,5 @@
+using Ringfall.Engine.Tasks;
+
 namespace Ringfall.Engine.Platform;
 
 /// <summary>
@@ -47,13 +49,15 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
     {
         if (m_inFlight is { IsCompleted: false }) return m_inFlight;
         var caller = SynchronizationContext.Current;
+        // On the frame loop the answer is a promised post, which a fixed-clock host waits for.
+        var promised = (caller as FrameSynchronizationContext)?.Promise();
         var delivered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         m_inFlight = delivered.Task;
-        _ = RunFetch(caller, delivered);
+        _ = RunFetch(caller, promised, delivered);
         return delivered.Task;
     }
 
-    async Task RunFetch(SynchronizationContext? caller, TaskCompletionSource delivered)
+    async Task RunFetch(SynchronizationContext? caller, FrameSynchronizationContext.PromisedPost? promised, TaskCompletionSource delivered)
     {
         Dictionary<string, RemoteValue>? merged = null;
         bool fromServer = false;
@@ -80,7 +84,8 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
                 delivered.TrySetResult();
             }
         }
-        if (caller == null) Complete();
+        if (promised != null) promised.Post(_ => Complete(), null);
+        else if (caller == null) Complete();
         else caller.Post(_ => Complete(), null);
     }
 

@@ -32,7 +32,8 @@ public static class Services
 
     /// <summary>
     /// Installs the desktop services over <paramref name="dataFolder"/>. Remote settings are not
-    /// fetched here: the caller subscribes what it needs, then calls <c>RemoteSettings.Fetch()</c>.
+    /// fetched here: the caller subscribes what it needs, then calls <c>RemoteSettings.Fetch()</c>
+    /// (the desktop program does so in the first frame).
     /// </summary>
     public static void UseDesktop(string dataFolder, DesktopServiceOptions? options = null)
     {

@@ -66,10 +66,12 @@ public sealed class FireBaseMan
         s_initStarted = true;
         FrameSynchronizationContext mainThread = world.SyncContext;
         int generation = s_generation;
+        var answer = mainThread.Promise();
         Task<DependencyStatus> check;
         try { check = DevAnalytics.CheckAndFixDependenciesAsync(); }
         catch (Exception e)
         {
+            answer.Abandon();
             Log.Error("FireBaseMan: the dependency check could not start: " + e.Message);
             return;
         }
@@ -78,7 +80,7 @@ public sealed class FireBaseMan
             // Thread-pool side: only hand over, touch nothing.
             string status = t.IsCompletedSuccessfully ? t.Result.ToString() : "failed: " + t.Exception?.GetBaseException().Message;
             bool available = t.IsCompletedSuccessfully && t.Result == DependencyStatus.Available;
-            mainThread.Post(_ => OnDependencies(generation, available, status), null);
+            answer.Post(_ => OnDependencies(generation, available, status), null);
         }, TaskScheduler.Default);
     }
 

@@ -148,8 +148,8 @@ public sealed class UIProc : Component
             return;
         }
         // The answer may come on another thread: it is handed to the frame loop before it touches anything.
-        var frame = gameObject.world?.SyncContext;
-        request.ContinueWith(t => frame?.Post(_ => GetUserIdProc(ResultOf(t)), null), TaskScheduler.Default);
+        var answer = gameObject.world?.SyncContext.Promise();
+        request.ContinueWith(t => answer?.Post(_ => GetUserIdProc(ResultOf(t)), null), TaskScheduler.Default);
     }
 
     static InstallIdResult ResultOf(Task<InstallIdResult> t) =>

@@ -26,16 +26,18 @@ public sealed class DesktopProgramTests : IDisposable
 
     static string ProgramPath => typeof(DesktopApp).Assembly.Location;
 
-    (int Code, string Output) Run(string? wrapper, params string[] args)
+    (int Code, string Output) Run(string? wrapper, params string[] args) => RunWithData(wrapper, "data", args);
+
+    (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
     {
-        var result = RunOnce(wrapper, args);
+        var result = RunOnce(wrapper, dataDir, args);
         // xvfb-run -a can lose the race for a display number to another starting server; one retry settles it.
         if (wrapper != null && result.Code != 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
-            result = RunOnce(wrapper, args);
+            result = RunOnce(wrapper, dataDir, args);
         return result;
     }
 
-    (int Code, string Output) RunOnce(string? wrapper, string[] args)
+    (int Code, string Output) RunOnce(string? wrapper, string dataDir, string[] args)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -50,7 +52,7 @@ public sealed class DesktopProgramTests : IDisposable
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Path.Combine(m_dir, "data"));
+        psi.ArgumentList.Add(Path.Combine(m_dir, dataDir));
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -69,9 +71,11 @@ public sealed class DesktopProgramTests : IDisposable
             .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
 
     [Fact]
-    public void Headless_run_stops_on_game_time_and_writes_the_report_and_log()
+    public void Headless_run_stops_on_game_time_fetches_remote_settings_and_writes_the_report_and_log()
     {
         var report = Path.Combine(m_dir, "out", "run.json");
+        Directory.CreateDirectory(Path.Combine(m_dir, "data"));
+        File.WriteAllText(Path.Combine(m_dir, "data", "remote-settings.json"), """{ "ad_interstitial_start_at": 90 }""");
         var (code, output) = Run(null, "--headless", "--seconds", "2", "--seed", "7", "--report", report);
         Assert.True(code == 0, output);
 
@@ -85,6 +89,30 @@ public sealed class DesktopProgramTests : IDisposable
 
         var log = File.ReadAllText(Path.Combine(m_dir, "data", "ringfall.log"));
         Assert.Contains("seed 7", log);
+        // The launch fetched the remote settings file, and the game heard of the change.
+        Assert.Contains("RemoteSettings COMPLETED ++ !! resp 0 Updt True", log);
+    }
+
+    /// <summary>
+    /// Two processes, one seed, fresh data folders: the same attempts frame for frame. The third level
+    /// bursts the ball into a cupful of balls, the contact pile where a changed pair order shows first.
+    /// </summary>
+    [Fact]
+    public void Same_seed_autoplay_runs_in_two_processes_report_the_same_attempts()
+    {
+        string[] Attempts(string name)
+        {
+            var report = Path.Combine(m_dir, name + ".json");
+            var (code, output) = RunWithData(null, name, "--headless", "--autoplay", "--levels", "4", "--seed", "42", "--report", report);
+            Assert.True(code == 0, output);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            return doc.RootElement.GetProperty("levels").EnumerateArray().Select(l => l.GetRawText()).ToArray();
+        }
+
+        var first = Attempts("a");
+        var second = Attempts("b");
+        Assert.Equal(4, first.Length);
+        Assert.Equal(first, second);
     }
 
     [Fact]

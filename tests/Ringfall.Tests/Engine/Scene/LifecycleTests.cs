@@ -234,4 +234,29 @@ public class LifecycleTests : IDisposable
         Assert.Equal(mainThread, seen[1].Item3);
         Assert.True(flow.IsCompletedSuccessfully);
     }
+
+    /// <summary>A fixed-clock host that waits for promised answers sees each in the frame after it was asked for, however slow the thread.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Promised_background_answers_land_in_a_fixed_frame_when_the_host_waits(bool abandon)
+    {
+        var world = m_host.World;
+        m_host.WaitForBackground = true;
+        int? landedAt = null;
+        var answer = world.SyncContext.Promise();
+        Task.Run(() =>
+        {
+            Thread.Sleep(150); // longer than the frames below take without waiting
+            if (abandon) answer.Abandon();
+            else answer.Post(_ => landedAt = world.Clock.FrameCount, null);
+            answer.Post(_ => landedAt = -1, null); // a promise is kept once
+        });
+
+        m_host.Step(1);
+        Assert.Equal(0, world.SyncContext.Promised);
+        Assert.Equal(abandon ? null : world.Clock.FrameCount, landedAt);
+        m_host.Step(2);
+        Assert.Equal(abandon ? null : 1, landedAt);
+    }
 }
