@@ -164,6 +164,13 @@ public sealed partial class PhysicsWorld
         {
             var b = m_bodies[i];
             var jb = b.jbody;
+            // With no collider a non-dynamic body touches nothing (a ring below the physics window, turning
+            // with the tower): it is left where it is, and placed, not driven, once it has one again.
+            if (b.colliders.Count == 0 && b.mode != BodyMode.Dynamic)
+            {
+                if (b.stepped) Park(b);
+                continue;
+            }
             bool clearContacts = matrixChanged && b.mode == BodyMode.Dynamic;
 
             var cols = b.colliders;
@@ -201,12 +208,32 @@ public sealed partial class PhysicsWorld
             if (b.moving) Drive(b, dt);
             b.preVelocity = b.mode == BodyMode.Static ? Vector3.Zero : jb.Velocity.ToNumerics();
             b.stepped = true;
+
         }
 
         if (m_deferred.Count > 0)
         {
             for (int i = 0; i < m_deferred.Count; i++) RefreshCollider(m_deferred[i]);
             m_deferred.Clear();
+        }
+    }
+
+    /// <summary>
+    /// A scale read back from a turned transform carries rounding in its last bits; taken as a change,
+    /// it rebuilt a turning ring's eight hulls. Changes a millionth of the scale and smaller are none.
+    /// </summary>
+    static bool SameScale(Vector3 a, Vector3 b) =>
+        Vector3.DistanceSquared(a, b) <= 1e-12f * MathF.Max(a.LengthSquared(), b.LengthSquared());
+
+    static void Park(PhysicsBody b)
+    {
+        b.stepped = false;
+        b.moving = false;
+        b.writeBack = false;
+        if (b.IsJitterKinematic)
+        {
+            b.jbody.Velocity = JVector.Zero;
+            b.jbody.AngularVelocity = JVector.Zero;
         }
     }
 
@@ -234,7 +261,7 @@ public sealed partial class PhysicsWorld
         var t = b.owner.transform;
         b.syncedVersion = t.Version;
         var scale = t.lossyScale;
-        if (scale != b.bakedScale)
+        if (!SameScale(scale, b.bakedScale))
         {
             b.bakedScale = scale;
             var cols = b.colliders;
@@ -1001,8 +1028,38 @@ public sealed partial class PhysicsWorld
                 jb.AngularVelocity = rb.m_angularVelocity.ToJitter();
                 b.pulledPosition = jb.Position.ToNumerics();
                 b.pulledRotation = jb.Orientation.ToNumerics();
+                RescanPairs(jb);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The pair set holds no pair of two non-dynamic bodies (<see cref="KeepsPair"/>), so a body that just
+    /// became dynamic has its shapes looked at again: the neighbours it now touches get their pairs.
+    /// </summary>
+    void RescanPairs(RigidBody jb)
+    {
+        if (m_jworld == null) return;
+        var tree = m_jworld.DynamicTree;
+        foreach (var shape in jb.Shapes)
+        {
+            // A body in the world has its shapes in the tree; one being put together may not yet.
+            try { tree.Update(shape); }
+            catch (InvalidOperationException) { }
+        }
+    }
+
+    /// <summary>
+    /// Which pairs the broad phase's pair set keeps: none within one body (as the library's own rule), and
+    /// none of two non-dynamic bodies, which never touch. The turning rings' segments overlap their
+    /// neighbours and the finish's turning sectors overlap the funnel: hundreds of pairs that would
+    /// otherwise be walked, filtered and dropped every step.
+    /// </summary>
+    static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody == b.RigidBody) return false;
+        return a.RigidBody is not { MotionType: not MotionType.Dynamic } || b.RigidBody is not { MotionType: not MotionType.Dynamic };
     }
 
     void ApplyDynamic(PhysicsBody b)
@@ -1079,6 +1136,7 @@ public sealed partial class PhysicsWorld
     {
         if (m_jworld != null) return m_jworld;
         var w = new JWorld { Gravity = m_gravity.ToJitter() };
+        w.DynamicTree.Filter = KeepsPair;
         var filter = new ContactFilter(this, w.NarrowPhaseFilter);
         w.NarrowPhaseFilter = filter;
         w.BroadPhaseFilter = filter;

@@ -18,8 +18,9 @@ internal static class JConvert
 }
 
 /// <summary>
-/// Hulls and triangle meshes made from a <see cref="Mesh"/>, kept per mesh and scale: building a hull
-/// costs about a tenth of a millisecond, a clone shares its data. Entries die with their mesh.
+/// Hulls and triangle meshes made from a <see cref="Mesh"/>, kept per mesh and scale; a clone shares its
+/// data. A hull's mass properties are measured once per mesh and carried to each scale. Entries die
+/// with their mesh.
 /// </summary>
 internal static class ShapeCache
 {
@@ -27,14 +28,16 @@ internal static class ShapeCache
 
     sealed class Entry
     {
-        public readonly List<(Vector3 Scale, int Version, PointCloudShape? Hull)> Hulls = new();
+        public int UnitVersion = -1;
+        public HullShape.UnitHull? Unit;
+        public readonly List<(Vector3 Scale, int Version, HullShape? Hull)> Hulls = new();
         public readonly List<(Matrix4x4 Matrix, int Version, TriangleMesh? Mesh)> Triangles = new();
     }
 
     static readonly ConditionalWeakTable<Mesh, Entry> s_entries = new();
 
     /// <summary>The hull template for a mesh at a scale (clone it before use), or null if the mesh has no volume.</summary>
-    public static PointCloudShape? Hull(Mesh mesh, Vector3 scale, Component user)
+    public static HullShape? Hull(Mesh mesh, Vector3 scale, Component user)
     {
         var entry = s_entries.GetValue(mesh, static _ => new Entry());
         lock (entry)
@@ -42,10 +45,17 @@ internal static class ShapeCache
             foreach (var h in entry.Hulls)
                 if (h.Scale == scale && h.Version == mesh.Version) return h.Hull;
 
-            PointCloudShape? hull = null;
+            HullShape? hull = null;
             try
             {
-                hull = new PointCloudShape(DistinctPoints(mesh.vertices, scale));
+                if (entry.UnitVersion != mesh.Version)
+                {
+                    entry.UnitVersion = mesh.Version;
+                    entry.Unit = null;
+                    entry.Unit = new HullShape.UnitHull(DistinctPoints(mesh.vertices, Vector3.One));
+                }
+                if (entry.Unit != null && scale.X * scale.Y * scale.Z != 0f) hull = HullShape.Scaled(entry.Unit, scale);
+                else Log.Error($"{user}: mesh \"{mesh.name}\" at scale {scale} has no volume for a convex collider; it takes no part in physics.");
             }
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
             {

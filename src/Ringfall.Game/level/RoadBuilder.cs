@@ -17,10 +17,12 @@ public sealed class RoadBuilder : Component
     public const int VisibleRings = 30;
     public const int MaskLength = 10;
     /// <summary>
-    /// Only the top rings still standing have colliders: the ball never gets further in one step, and every
-    /// turning collider costs the solver each step.
+    /// Only the top rings still standing have colliders. The ball moves at most 0.12 a step and rings stand
+    /// 0.28 apart, so it meets the next ring a step or more after the last one broke, by which time the ring
+    /// below that has its colliders too. Each turning segment leaves its broad-phase box every step, so
+    /// every ring more costs eight re-insertions a step.
     /// </summary>
-    public const int PhysicsRings = 5;
+    public const int PhysicsRings = 3;
 
     public GameObject? m_prefFinish;
     public GameObject? m_objCylinder;
@@ -93,7 +95,7 @@ public sealed class RoadBuilder : Component
 
         var b = skin.colBall;
         var tint = new Color(1 + 0.4f * (b.r - 1), 1 + 0.4f * (b.g - 1), 1 + 0.4f * (b.b - 1), 1 + 0.4f * (b.a - 1));
-        CreateFinish(iLevel, p - Vector3.UnitY * m_offset, tint);
+        CreateFinish(iLevel, p - Vector3.UnitY * m_offset, tint, shown: s.length <= VisibleRings);
         SetCylinder(m_offset * (s.length + 4), skin.colCylinder);
         GetFunnel()?.Reset();
         UpdatePhysicsWindow();
@@ -185,10 +187,16 @@ public sealed class RoadBuilder : Component
         }
     }
 
-    void CreateFinish(int level, Vector3 pos, Color col)
+    /// <summary>
+    /// The finish under the last ring. Like the rings from the thirtieth down it waits inactive until the
+    /// rings above it are all shown: its wheel turns its sectors' colliders every step.
+    /// </summary>
+    void CreateFinish(int level, Vector3 pos, Color col, bool shown)
     {
         if (m_prefFinish == null) return;
-        m_currFinish = GameObject.Instantiate(m_prefFinish, m_objCore!.transform.parent);
+        m_currFinish = shown
+            ? GameObject.Instantiate(m_prefFinish, m_objCore!.transform.parent)
+            : GameObject.InstantiateInactive(m_prefFinish, m_objCore!.transform.parent);
         m_currFinish.transform.localPosition = pos;
         var line = m_currFinish.GetComponent<FinishLine>();
         if (line != null)
@@ -234,6 +242,11 @@ public sealed class RoadBuilder : Component
                 ring.SetActive(true);
                 break;
             }
+        }
+        if (m_currFinish != null && !m_currFinish.activeSelf)
+        {
+            var last = core.childCount > 0 ? core.GetChild(core.childCount - 1).gameObject : null;
+            if (last == null || last.activeSelf) m_currFinish.SetActive(true);
         }
         UpdatePhysicsWindow();
     }

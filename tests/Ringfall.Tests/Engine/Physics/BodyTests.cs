@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
@@ -56,6 +58,29 @@ public class BodyTests : PhysicsFixture
             Assert.Equal(1f, new Vector2(p.X, p.Z).Length(), 1);
             Assert.Equal(restHeight, p.Y, 2);
         }
+    }
+
+    /// <summary>
+    /// Pairs of two non-dynamic bodies are kept out of the broad phase, as the kinematic crate and the
+    /// floor are at first; once the crate is let go their pair must be there, so it rests on the floor.
+    /// </summary>
+    [Fact]
+    public void A_kinematic_body_let_go_on_a_floor_rests_on_it()
+    {
+        Box("Floor", Vector3.Zero, new Vector3(4f, 0.2f, 4f));
+        var crate = Box("Crate", new Vector3(0f, 0.35f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        Rigidbody rb;
+        using (World.Enter())
+        {
+            rb = crate.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            rb.useGravity = true;
+        }
+        Steps(10);
+        using (World.Enter()) rb.isKinematic = false;
+        Steps(40);
+        Assert.Equal(0.35f, crate.transform.position.Y, 0.02f);
+        Assert.Contains("CollisionEnter:Floor", LogOf(crate).Events);
     }
 
     [Fact]
@@ -285,6 +310,45 @@ public class BodyTests : PhysicsFixture
         var a = ShapeCache.Hull(mesh, Vector3.One, new BoxCollider());
         Assert.Same(a, ShapeCache.Hull(mesh, Vector3.One, new BoxCollider()));
         Assert.NotSame(a, ShapeCache.Hull(mesh, new Vector3(2f), new BoxCollider()));
+    }
+
+    /// <summary>
+    /// A scaled hull carries its unit hull's mass properties over by formula; they must match the library's
+    /// own measure of the scaled points, off-centre and mirrored alike, and its box must hold every point.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(2f, 0.5f, 3f)]
+    [InlineData(-1.5f, 1f, 0.7f)]
+    public void A_scaled_hull_has_the_mass_centre_and_inertia_of_its_scaled_points(float sx, float sy, float sz)
+    {
+        // A wedge standing off the origin, so centre and products of inertia are all non-zero.
+        var points = new[]
+        {
+            new JVector(1f, 0f, 2f), new JVector(3f, 0f, 2f), new JVector(1f, 0f, 3f),
+            new JVector(1f, 2f, 2f), new JVector(2.5f, 1.5f, 2.2f), new JVector(1.2f, 1f, 3.4f),
+        };
+        var scale = new Vector3(sx, sy, sz);
+        var hull = HullShape.Scaled(new HullShape.UnitHull(points), scale);
+        var scaledPoints = points.Select(p => JVector.Multiply(p, scale.ToJitter())).ToArray();
+        var direct = new VertexSupportMap(scaledPoints);
+        ShapeHelper.CalculateMassInertia(in direct, out var inertia, out var com, out var mass);
+
+        hull.CalculateMassInertia(out var hInertia, out var hCom, out var hMass);
+        Assert.Equal(mass, hMass, mass * 1e-3f);
+        Assert.True((hCom - com).Length() < 1e-3f * com.Length(), $"centre {hCom} vs {com}");
+        float[] Parts(JSymmetricMatrix m) => new[] { m.M11, m.M12, m.M13, m.M22, m.M23, m.M33 };
+        float tolerance = 2e-3f * Parts(inertia).Max(MathF.Abs);
+        foreach (var (h, d) in Parts(hInertia).Zip(Parts(inertia))) Assert.Equal(d, h, tolerance);
+
+        var turn = JQuaternion.CreateRotationY(0.7f);
+        hull.CalculateBoundingBox(turn, new JVector(0f, 5f, 0f), out var box);
+        foreach (var p in scaledPoints)
+        {
+            var w = JVector.Transform(p, turn) + new JVector(0f, 5f, 0f);
+            Assert.True(w.X >= box.Min.X - 1e-4f && w.Y >= box.Min.Y - 1e-4f && w.Z >= box.Min.Z - 1e-4f
+                && w.X <= box.Max.X + 1e-4f && w.Y <= box.Max.Y + 1e-4f && w.Z <= box.Max.Z + 1e-4f, $"{w} outside the box");
+        }
     }
 
     [Fact]

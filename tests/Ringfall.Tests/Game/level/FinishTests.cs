@@ -56,9 +56,20 @@ sealed class FinishScene : IDisposable
     public FinishLine Finish => Scene.Road.m_currFinish!.GetComponent<FinishLine>()!;
     public Cupp Cup => Funnel.m_cupp!;
 
+    /// <summary>Every ring shown, as the breaks that reveal them leave it; the finish under the last one then shows and starts.</summary>
+    public void ShowWholeTower()
+    {
+        var finish = Scene.Road.m_currFinish!;
+        if (finish.activeSelf) return;
+        using (Host.World.Enter())
+            for (int i = 0; i < 1000 && !finish.activeSelf; i++) Scene.Road.UpdateVisible();
+        Host.Step();
+    }
+
     /// <summary>As if every ring had been broken: the ball bounces on the finish, and a press drives it down onto the plate.</summary>
     public void LandOnFinish()
     {
+        ShowWholeTower();
         using (Host.World.Enter())
         {
             var core = Scene.Road.m_objCore!.transform;
@@ -73,6 +84,7 @@ sealed class FinishScene : IDisposable
     /// <summary>Only glass variant <paramref name="variant"/>, held still with sector <paramref name="sector"/> under the ball.</summary>
     public void AimWheel(int variant, int sector)
     {
+        ShowWholeTower();
         using var _ = Host.World.Enter();
         var glass = Finish.m_glass!.transform;
         GameObject.Destroy(glass.GetComponent<RotateSpin>());
@@ -144,6 +156,7 @@ public sealed class FinishTests
     {
         using var s = new FinishScene(level: 2);
         Assert.True(s.Finish.IsGlassShown);
+        s.ShowWholeTower();
         var variants = s.Finish.m_glass!.transform.Children.Where(c => c.gameObject.activeSelf).ToList();
         var wheel = Assert.Single(variants);
 

@@ -49,6 +49,23 @@ public class TowerBuildTests : IDisposable
         Assert.False(Core.GetChild(31).gameObject.activeSelf);
         m_scene.Road.UpdateVisible();
         Assert.True(Core.GetChild(31).gameObject.activeSelf);
+
+        // The finish under the last ring waits with it, and shows with it.
+        var finish = m_scene.Road.m_currFinish!;
+        while (!Core.GetChild(rings - 1).gameObject.activeSelf)
+        {
+            Assert.False(finish.activeSelf);
+            m_scene.Road.UpdateVisible();
+        }
+        Assert.True(finish.activeSelf);
+    }
+
+    [Fact]
+    public void A_short_tower_shows_its_finish_at_once()
+    {
+        int rings = Build(1);
+        Assert.True(rings <= RoadBuilder.VisibleRings);
+        Assert.True(m_scene.Road.m_currFinish!.activeSelf);
     }
 
     [Fact]

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ringfall.Engine.Physics;
+
+/// <summary>
+/// A convex hull over a point set, with the mass properties of its unit-scale hull carried over to its
+/// scale exactly. The library's point cloud measures mass and inertia by tessellating the surface each
+/// time one is made, which cost more than the rest of a frame whenever a ring of a tower scaled ring by
+/// ring joined the physics; here the measure is taken once per mesh and every scale derives from it.
+/// </summary>
+internal sealed class HullShape : RigidBodyShape
+{
+    /// <summary>What every scale of one mesh's hull derives from: its points and unit-scale mass properties.</summary>
+    internal sealed class UnitHull
+    {
+        public readonly JVector[] Points;
+        public readonly JSymmetricMatrix Inertia; // about the local origin, unit density
+        public readonly JVector Center;
+        public readonly float Mass;
+
+        /// <exception cref="InvalidOperationException">The points enclose no volume.</exception>
+        public UnitHull(JVector[] points)
+        {
+            if (points.Length == 0) throw new ArgumentException("a hull needs at least one point");
+            Points = points;
+            var support = new VertexSupportMap(points);
+            ShapeHelper.CalculateMassInertia(in support, out Inertia, out Center, out Mass);
+            if (!float.IsFinite(Mass) || Mass <= 1e-12f) throw new InvalidOperationException("the points enclose no volume");
+        }
+    }
+
+    readonly VertexSupportMap m_support;
+    readonly JBoundingBox m_box;
+    readonly JSymmetricMatrix m_inertia;
+    readonly JVector m_center;
+    readonly float m_mass;
+
+    HullShape(in VertexSupportMap support, in JBoundingBox box, in JSymmetricMatrix inertia, in JVector center, float mass)
+    {
+        m_support = support;
+        m_box = box;
+        m_inertia = inertia;
+        m_center = center;
+        m_mass = mass;
+        UpdateWorldBoundingBox();
+    }
+
+    /// <summary>The unit hull scaled per axis (a negative scale mirrors it).</summary>
+    public static HullShape Scaled(UnitHull unit, Vector3 scale)
+    {
+        var points = new JVector[unit.Points.Length];
+        var s = scale.ToJitter();
+        for (int i = 0; i < points.Length; i++) points[i] = JVector.Multiply(unit.Points[i], s);
+        var support = new VertexSupportMap(points);
+
+        // Second moments about the origin, M = ∫ x xᵀ dm, map as |det S|·S M S under x → S x; the
+        // inertia is trace(M)·I − M either way.
+        float det = MathF.Abs(scale.X * scale.Y * scale.Z);
+        var m = unit.Inertia.Trace() * 0.5f * JSymmetricMatrix.Identity - unit.Inertia;
+        var scaled = new JSymmetricMatrix(
+            det * s.X * s.X * m.M11, det * s.X * s.Y * m.M12, det * s.X * s.Z * m.M13,
+            det * s.Y * s.Y * m.M22, det * s.Y * s.Z * m.M23,
+            det * s.Z * s.Z * m.M33);
+        var inertia = scaled.Trace() * JSymmetricMatrix.Identity - scaled;
+
+        return new HullShape(support, BoxOf(points), inertia, JVector.Multiply(unit.Center, s), det * unit.Mass);
+    }
+
+    /// <summary>A copy for another body; it shares the points.</summary>
+    public HullShape Clone() => new(m_support, m_box, m_inertia, m_center, m_mass);
+
+    static JBoundingBox BoxOf(JVector[] points)
+    {
+        var box = new JBoundingBox(points[0], points[0]);
+        foreach (var p in points)
+        {
+            box.Min = JVector.Min(box.Min, p);
+            box.Max = JVector.Max(box.Max, p);
+        }
+        return box;
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result) => m_support.SupportMap(direction, out result);
+
+    public override void GetCenter(out JVector point) => point = m_center;
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        inertia = m_inertia;
+        com = m_center;
+        mass = m_mass;
+    }
+
+    /// <summary>The local box turned and moved: a box corner sum, no support-map calls.</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        JVector half = 0.5f * (m_box.Max - m_box.Min);
+        JVector mid = 0.5f * (m_box.Max + m_box.Min);
+        JMatrix.Absolute(JMatrix.CreateFromQuaternion(orientation), out var abs);
+        JVector.Transform(half, abs, out var extent);
+        JVector.Transform(mid, orientation, out var centre);
+        centre += position;
+        box.Min = centre - extent;
+        box.Max = centre + extent;
+    }
+}
