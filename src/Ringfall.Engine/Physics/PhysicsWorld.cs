@@ -925,9 +925,10 @@ public sealed partial class PhysicsWorld
             RemoveShapes(c, b);
             BuildShapes(c, b);
         }
-        else if (c.m_shapes != null)
+        else if (c.m_shapes != null && !(b.mode == BodyMode.Dynamic && b.jbody.IsActive))
         {
-            // Resized shapes must also move in the broad phase, including those of sleeping and static bodies.
+            // Resized shapes must also move in the broad phase: the step refreshes the boxes of awake dynamic
+            // bodies itself (the squashing ball, every frame), but not those of sleeping and static ones.
             var tree = m_jworld!.DynamicTree;
             for (int i = 0; i < c.m_shapes.Count; i++) tree.Update(c.m_shapes[i]);
         }
