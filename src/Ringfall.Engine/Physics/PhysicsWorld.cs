@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     JWorld? m_jworld;
     Vector3 m_gravity = new(0f, -9.81f, 0f);
     readonly List<PhysicsBody> m_bodies = new();
+    readonly List<Rigidbody> m_free = new();
     readonly Dictionary<GameObject, PhysicsBody> m_staticBodies = new();
     readonly Dictionary<ulong, Collider> m_shapeOwners = new();
     int m_nextColliderId;
@@ -113,7 +114,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Pushes kinematic and static poses, steps, pulls dynamic poses and delivers contacts.</summary>
     internal void Simulate(float dt)
     {
-        if (m_jworld == null || !(dt > 0f)) return;
+        if (!(dt > 0f)) return;
+        if (m_free.Count > 0) StepFree(dt);
+        if (m_jworld == null) return;
         m_simulating = true;
         try
         {
@@ -151,6 +154,76 @@ public sealed partial class PhysicsWorld
             m_events.Clear();
             m_simulating = false;
             DisposeIfEmpty();
+        }
+    }
+
+    // ------------------------------------------------------------------ free bodies
+
+    /// <summary>
+    /// A dynamic body with no collider touches nothing (a broken ring's flying segments, a hundred at a
+    /// time): it falls, turns and slows here, as the solver would move it, without a place in the solver.
+    /// It joins the solver when it gets a collider, and leaves it when it loses its last.
+    /// </summary>
+    void MakeFree(PhysicsBody b)
+    {
+        var rb = b.rigidbody!;
+        rb.m_freeFirstStep = !b.stepped;
+        DestroyBody(b); // keeps the velocities on the component
+        rb.m_free = true;
+        m_free.Add(rb);
+    }
+
+    void Unfree(Rigidbody rb)
+    {
+        if (!rb.m_free) return;
+        rb.m_free = false;
+        m_free.Remove(rb);
+    }
+
+    void StepFree(float dt)
+    {
+        for (int i = m_free.Count - 1; i >= 0; i--)
+        {
+            var rb = m_free[i];
+            if (!rb.m_free || rb.m_body != null || !IsSimulatable(rb))
+            {
+                rb.m_free = false;
+                m_free.RemoveAt(i);
+                continue;
+            }
+            if (rb.isKinematic || rb.IsFrozen) { rb.ClearPending(); continue; }
+
+            var v = rb.m_velocity;
+            var w = rb.m_angularVelocity;
+            if (rb.m_hasPending)
+            {
+                // No shape, no inertia tensor: a unit one per unit of mass, as for a point.
+                v += rb.m_pendingVelocity + rb.m_pendingAcceleration * dt;
+                w += rb.m_pendingAngularVelocity + rb.m_pendingAngularAcceleration * dt
+                    + (rb.m_pendingTorque * dt + rb.m_pendingAngularImpulse) / rb.mass;
+                rb.ClearPending();
+            }
+            // Gravity as the solver adds it: from a new body's second step on.
+            if (rb.useGravity && !rb.m_freeFirstStep) v += m_gravity * dt;
+            rb.m_freeFirstStep = false;
+            var c = rb.constraints;
+            if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+            if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+            if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+            if ((c & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0f;
+            if ((c & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0f;
+            if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0f;
+            w = Rigidbody.Cap(w, rb.maxAngularVelocity);
+
+            var t = rb.transform;
+            var q = t.rotation;
+            float angle = w.Length() * dt;
+            if (angle > 0f) q = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * q);
+            t.SetPositionAndRotation(t.position + v * dt, q);
+
+            // As the solver does: damping once a step, after the move.
+            rb.m_velocity = v * (1f - Math.Clamp(rb.drag * dt, 0f, 1f));
+            rb.m_angularVelocity = w * (1f - Math.Clamp(rb.angularDrag * dt, 0f, 1f));
         }
     }
 
@@ -705,7 +778,10 @@ public sealed partial class PhysicsWorld
         // The object may still read as active here (it is being destroyed): remove explicitly.
         var comps = go.m_components;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is Rigidbody { m_body: { } body }) DestroyBody(body);
+            if (comps[i] is Rigidbody { m_free: true } free) Unfree(free);
+        }
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { m_body: not null } c) Unbind(c);
     }
@@ -720,6 +796,7 @@ public sealed partial class PhysicsWorld
     {
         if (c is Rigidbody rb)
         {
+            Unfree(rb);
             if (rb.m_body != null) DestroyBody(rb.m_body);
             // Its colliders become static (or join a body further up).
             RefreshSubtree(rb.transform);
@@ -749,7 +826,11 @@ public sealed partial class PhysicsWorld
         {
             var rb = FindOwnerRigidbody(c.transform);
             if (rb == null) desired = GetOrCreateStaticBody(c.gameObject);
-            else if (IsSimulatable(rb)) desired = rb.m_body ?? CreateBody(rb.gameObject, rb);
+            else if (IsSimulatable(rb))
+            {
+                if (rb.m_body == null) Unfree(rb);
+                desired = rb.m_body ?? CreateBody(rb.gameObject, rb);
+            }
         }
         if (c.m_body == desired) return;
         if (c.m_body != null) Unbind(c);
@@ -761,13 +842,21 @@ public sealed partial class PhysicsWorld
         if (rb.gameObject.m_world != m_owner) return;
         if (IsSimulatable(rb))
         {
+            if (rb.m_free)
+            {
+                // Still free unless a collider below it now binds (which gives it a body).
+                RefreshSubtree(rb.transform);
+                return;
+            }
             bool existed = rb.m_body != null;
             var b = rb.m_body ?? CreateBody(rb.gameObject, rb);
             RefreshSubtree(rb.transform);
-            if (existed) ApplyRigidbodySettings(b);
+            if (existed && rb.m_body == b) ApplyRigidbodySettings(b);
+            if (rb.m_body == b && b.colliders.Count == 0 && b.mode == BodyMode.Dynamic) MakeFree(b);
         }
         else
         {
+            Unfree(rb);
             if (rb.m_body != null) DestroyBody(rb.m_body);
             RefreshSubtree(rb.transform);
         }
@@ -873,6 +962,7 @@ public sealed partial class PhysicsWorld
         c.m_body = null;
         c.m_epoch++;
         if (b.rigidbody == null && b.colliders.Count == 0) { DestroyBody(b); return; }
+        if (b.colliders.Count == 0 && b.mode == BodyMode.Dynamic) { MakeFree(b); return; }
         UpdateMass(b);
         ApplyMaterial(b);
     }
@@ -986,6 +1076,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = b.rigidbody!;
         SetMotion(b, DesiredMode(b));
+        if (b.mode == BodyMode.Dynamic && b.colliders.Count == 0) { MakeFree(b); return; }
         if (b.mode == BodyMode.Dynamic) ApplyDynamic(b);
         b.jbody.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         // Turning kinematic on or off decides between a mesh's triangles and its hull.

@@ -27,6 +27,9 @@ public sealed class Rigidbody : Component
     float m_maxAngularVelocity = Physics.defaultMaxAngularSpeed;
 
     [NonCloned] internal PhysicsBody? m_body;
+    /// <summary>Dynamic with no collider: moved by the physics world's own integrator, not the solver.</summary>
+    [NonCloned] internal bool m_free;
+    [NonCloned] internal bool m_freeFirstStep;
     [NonCloned] internal Vector3 m_velocity;
     [NonCloned] internal Vector3 m_angularVelocity;
     [NonCloned] internal bool m_hasMovePosition;
@@ -178,7 +181,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!IsFinite(force)) { Log.Warning($"{this}: AddForce({force}) is not finite; ignored."); return; }
-        if (m_body is not { mode: BodyMode.Dynamic }) return;
+        if (m_body is not { mode: BodyMode.Dynamic } && !m_free) return;
         switch (mode)
         {
             case ForceMode.Force: m_pendingAcceleration += force / m_mass; break;
@@ -194,7 +197,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!IsFinite(torque)) { Log.Warning($"{this}: AddTorque({torque}) is not finite; ignored."); return; }
-        if (m_body is not { mode: BodyMode.Dynamic }) return;
+        if (m_body is not { mode: BodyMode.Dynamic } && !m_free) return;
         switch (mode)
         {
             case ForceMode.Force: m_pendingTorque += torque; break;
@@ -212,7 +215,7 @@ public sealed class Rigidbody : Component
         AddTorque(Vector3.Cross(position - this.position, force), mode);
     }
 
-    public bool IsSleeping() => m_body == null || !m_body.jbody.IsActive;
+    public bool IsSleeping() => m_body == null ? !m_free : !m_body.jbody.IsActive;
 
     public void WakeUp() => m_body?.jbody.SetActivationState(true);
 

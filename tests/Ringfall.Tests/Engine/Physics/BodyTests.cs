@@ -83,6 +83,51 @@ public class BodyTests : PhysicsFixture
         Assert.Contains("CollisionEnter:Floor", LogOf(crate).Events);
     }
 
+    /// <summary>
+    /// A dynamic body with no collider is moved outside the solver: it must fly, spin, slow and take forces
+    /// as a body in the solver does, and join the solver (and land) once it gets a collider.
+    /// </summary>
+    [Fact]
+    public void A_body_without_a_collider_moves_like_one_in_the_solver_and_lands_once_it_gets_one()
+    {
+        var inSolver = Ball("Solved", new Vector3(0f, 10f, 0f), new Vector3(2f, 3f, 1f), gravity: true);
+        Rigidbody free;
+        using (World.Enter())
+        {
+            var go = new GameObject("Free");
+            go.transform.position = new Vector3(0f, 10f, 20f);
+            free = go.AddComponent<Rigidbody>();
+            free.useGravity = true;
+            free.velocity = new Vector3(2f, 3f, 1f);
+            foreach (var rb in new[] { inSolver, free })
+            {
+                rb.drag = 0.5f;
+                rb.angularDrag = 0.2f;
+                rb.angularVelocity = new Vector3(0f, 3f, 1f);
+            }
+        }
+        Steps(5);
+        using (World.Enter())
+            foreach (var rb in new[] { inSolver, free }) rb.AddForce(new Vector3(0f, 0f, -3f), ForceMode.VelocityChange);
+        Steps(25);
+
+        Assert.False(free.IsSleeping());
+        var offset = new Vector3(0f, 0f, 20f);
+        Assert.True(Vector3.Distance(inSolver.transform.position + offset, free.transform.position) < 0.02f,
+            $"{free.transform.position - offset} against {inSolver.transform.position}");
+        Assert.True(Vector3.Distance(inSolver.velocity, free.velocity) < 0.02f, $"{free.velocity} against {inSolver.velocity}");
+        Assert.True(Vector3.Distance(inSolver.angularVelocity, free.angularVelocity) < 0.02f);
+        float turn = MathF.Abs(Quaternion.Dot(inSolver.transform.rotation, free.transform.rotation));
+        Assert.True(turn > 0.999f, $"turned apart: {turn}");
+
+        // A floor under it and a collider on it: it lands and rests there.
+        float floorY = free.transform.position.Y - 3f;
+        Box("Floor", new Vector3(free.transform.position.X, floorY, free.transform.position.Z), new Vector3(20f, 0.2f, 20f));
+        using (World.Enter()) free.gameObject.AddComponent<SphereCollider>().radius = 0.25f;
+        Steps(150);
+        Assert.Equal(floorY + 0.1f + 0.25f, free.transform.position.Y, 0.03f);
+    }
+
     [Fact]
     public void A_trigger_whose_transform_moves_is_found_and_felt_where_it_now_is()
     {
