@@ -5,8 +5,8 @@ using Jitter2.LinearMath;
 namespace Ringfall.Engine.Physics;
 
 /// <summary>
-/// A convex hull over a point set, with the mass properties of its unit-scale hull carried over to its
-/// scale exactly. The library's point cloud measures mass and inertia by tessellating the surface each
+/// A convex hull over a point set at a per-axis scale, sharing the unit-scale hull's points and carrying
+/// its mass properties over to the scale exactly. The library's point cloud measures mass and inertia by tessellating the surface each
 /// time one is made, which cost more than the rest of a frame whenever a ring of a tower scaled ring by
 /// ring joined the physics; here the measure is taken once per mesh and every scale derives from it.
 /// </summary>
@@ -16,6 +16,8 @@ internal sealed class HullShape : RigidBodyShape
     internal sealed class UnitHull
     {
         public readonly JVector[] Points;
+        public readonly VertexSupportMap Support;
+        public readonly JBoundingBox Box;
         public readonly JSymmetricMatrix Inertia; // about the local origin, unit density
         public readonly JVector Center;
         public readonly float Mass;
@@ -25,21 +27,24 @@ internal sealed class HullShape : RigidBodyShape
         {
             if (points.Length == 0) throw new ArgumentException("a hull needs at least one point");
             Points = points;
-            var support = new VertexSupportMap(points);
-            ShapeHelper.CalculateMassInertia(in support, out Inertia, out Center, out Mass);
+            Support = new VertexSupportMap(points);
+            Box = BoxOf(points);
+            ShapeHelper.CalculateMassInertia(in Support, out Inertia, out Center, out Mass);
             if (!float.IsFinite(Mass) || Mass <= 1e-12f) throw new InvalidOperationException("the points enclose no volume");
         }
     }
 
-    readonly VertexSupportMap m_support;
+    readonly VertexSupportMap m_support; // the unit hull's points, shared by every scale
+    readonly JVector m_scale;
     readonly JBoundingBox m_box;
     readonly JSymmetricMatrix m_inertia;
     readonly JVector m_center;
     readonly float m_mass;
 
-    HullShape(in VertexSupportMap support, in JBoundingBox box, in JSymmetricMatrix inertia, in JVector center, float mass)
+    HullShape(in VertexSupportMap support, in JVector scale, in JBoundingBox box, in JSymmetricMatrix inertia, in JVector center, float mass)
     {
         m_support = support;
+        m_scale = scale;
         m_box = box;
         m_inertia = inertia;
         m_center = center;
@@ -47,13 +52,10 @@ internal sealed class HullShape : RigidBodyShape
         UpdateWorldBoundingBox();
     }
 
-    /// <summary>The unit hull scaled per axis (a negative scale mirrors it).</summary>
+    /// <summary>The unit hull scaled per axis (a negative scale mirrors it). It shares the unit hull's points.</summary>
     public static HullShape Scaled(UnitHull unit, Vector3 scale)
     {
-        var points = new JVector[unit.Points.Length];
         var s = scale.ToJitter();
-        for (int i = 0; i < points.Length; i++) points[i] = JVector.Multiply(unit.Points[i], s);
-        var support = new VertexSupportMap(points);
 
         // Second moments about the origin, M = ∫ x xᵀ dm, map as |det S|·S M S under x → S x; the
         // inertia is trace(M)·I − M either way.
@@ -65,11 +67,16 @@ internal sealed class HullShape : RigidBodyShape
             det * s.Z * s.Z * m.M33);
         var inertia = scaled.Trace() * JSymmetricMatrix.Identity - scaled;
 
-        return new HullShape(support, BoxOf(points), inertia, JVector.Multiply(unit.Center, s), det * unit.Mass);
+        // Scaling maps a box to a box: its corners, reordered where an axis is mirrored.
+        var a = JVector.Multiply(unit.Box.Min, s);
+        var b = JVector.Multiply(unit.Box.Max, s);
+        var box = new JBoundingBox(JVector.Min(a, b), JVector.Max(a, b));
+
+        return new HullShape(unit.Support, s, box, inertia, JVector.Multiply(unit.Center, s), det * unit.Mass);
     }
 
     /// <summary>A copy for another body; it shares the points.</summary>
-    public HullShape Clone() => new(m_support, m_box, m_inertia, m_center, m_mass);
+    public HullShape Clone() => new(m_support, m_scale, m_box, m_inertia, m_center, m_mass);
 
     static JBoundingBox BoxOf(JVector[] points)
     {
@@ -82,7 +89,12 @@ internal sealed class HullShape : RigidBodyShape
         return box;
     }
 
-    public override void SupportMap(in JVector direction, out JVector result) => m_support.SupportMap(direction, out result);
+    /// <summary>The farthest point along a direction: for x → S x, the unit hull's farthest along S d, scaled.</summary>
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        m_support.SupportMap(JVector.Multiply(direction, m_scale), out var unit);
+        result = JVector.Multiply(unit, m_scale);
+    }
 
     public override void GetCenter(out JVector point) => point = m_center;
 

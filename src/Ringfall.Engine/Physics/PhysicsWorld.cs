@@ -173,6 +173,21 @@ public sealed partial class PhysicsWorld
         m_free.Add(rb);
     }
 
+    /// <summary>Whether a collider at or under <paramref name="t"/> would join <paramref name="rb"/>'s body.</summary>
+    bool HasOwnColliders(Transform t, Rigidbody rb)
+    {
+        var comps = t.gameObject.m_components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && IsSimulatable(c)) return true;
+            if (comps[i] is Rigidbody other && other != rb) return false; // its own body holds what is below
+        }
+        var children = t.m_children;
+        for (int i = 0; i < children.Count; i++)
+            if (HasOwnColliders(children[i], rb)) return true;
+        return false;
+    }
+
     void Unfree(Rigidbody rb)
     {
         if (!rb.m_free) return;
@@ -848,6 +863,14 @@ public sealed partial class PhysicsWorld
                 RefreshSubtree(rb.transform);
                 return;
             }
+            if (rb.m_body == null && !rb.isKinematic && !rb.IsFrozen && !HasOwnColliders(rb.transform, rb))
+            {
+                // Nothing for the solver to hold: free from the start, with no solver body made and dropped.
+                rb.m_freeFirstStep = true;
+                rb.m_free = true;
+                m_free.Add(rb);
+                return;
+            }
             bool existed = rb.m_body != null;
             var b = rb.m_body ?? CreateBody(rb.gameObject, rb);
             RefreshSubtree(rb.transform);
@@ -1133,10 +1156,11 @@ public sealed partial class PhysicsWorld
     {
         if (m_jworld == null) return;
         var tree = m_jworld.DynamicTree;
-        foreach (var shape in jb.Shapes)
+        var shapes = jb.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
         {
             // A body in the world has its shapes in the tree; one being put together may not yet.
-            try { tree.Update(shape); }
+            try { tree.Update(shapes[i]); }
             catch (InvalidOperationException) { }
         }
     }

@@ -358,8 +358,9 @@ public class BodyTests : PhysicsFixture
     }
 
     /// <summary>
-    /// A scaled hull carries its unit hull's mass properties over by formula; they must match the library's
-    /// own measure of the scaled points, off-centre and mirrored alike, and its box must hold every point.
+    /// A scaled hull shares its unit hull's points and carries its mass properties over by formula; they must
+    /// match the library's own measure of the scaled points, off-centre and mirrored alike; its support map
+    /// must find the farthest scaled point and its box must hold every one.
     /// </summary>
     [Theory]
     [InlineData(1f, 1f, 1f)]
@@ -385,6 +386,14 @@ public class BodyTests : PhysicsFixture
         float[] Parts(JSymmetricMatrix m) => new[] { m.M11, m.M12, m.M13, m.M22, m.M23, m.M33 };
         float tolerance = 2e-3f * Parts(inertia).Max(MathF.Abs);
         foreach (var (h, d) in Parts(hInertia).Zip(Parts(inertia))) Assert.Equal(d, h, tolerance);
+
+        // The farthest point along any direction is the farthest of the scaled points.
+        foreach (var d in new[] { new JVector(1f, 0.2f, -0.3f), new JVector(-0.4f, 1f, 0.1f), new JVector(0.3f, -0.5f, 1f), new JVector(-1f, -1f, -1f) })
+        {
+            hull.SupportMap(d, out var far);
+            float best = scaledPoints.Max(p => JVector.Dot(p, d));
+            Assert.Equal(best, JVector.Dot(far, d), 1e-4f);
+        }
 
         var turn = JQuaternion.CreateRotationY(0.7f);
         hull.CalculateBoundingBox(turn, new JVector(0f, 5f, 0f), out var box);
