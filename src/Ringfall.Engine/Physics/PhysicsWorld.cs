@@ -197,6 +197,11 @@ public sealed partial class PhysicsWorld
 
     void StepFree(float dt)
     {
+        // Free bodies mostly share a parent (a broken ring's segments go to the tower's parent): its frame
+        // is taken once for all of them, not walked up for each.
+        Transform? frameOf = null;
+        Matrix4x4 toWorld = Matrix4x4.Identity, toLocal = Matrix4x4.Identity;
+        Quaternion frameRotation = Quaternion.Identity, frameRotationInverse = Quaternion.Identity;
         for (int i = m_free.Count - 1; i >= 0; i--)
         {
             var rb = m_free[i];
@@ -231,10 +236,21 @@ public sealed partial class PhysicsWorld
             w = Rigidbody.Cap(w, rb.maxAngularVelocity);
 
             var t = rb.transform;
-            var q = t.rotation;
-            float angle = w.Length() * dt;
-            if (angle > 0f) q = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * q);
-            t.SetPositionAndRotation(t.position + v * dt, q);
+            var parent = t.m_parent;
+            if (parent != frameOf)
+            {
+                frameOf = parent;
+                toWorld = parent?.localToWorldMatrix ?? Matrix4x4.Identity;
+                Matrix4x4.Invert(toWorld, out toLocal);
+                frameRotation = parent?.rotation ?? Quaternion.Identity;
+                frameRotationInverse = Quaternion.Inverse(frameRotation);
+            }
+            var q = frameRotation * t.localRotation;
+            float speed = w.Length();
+            if (speed > 0f) q = Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * q;
+            var p = Vector3.Transform(t.localPosition, toWorld) + v * dt;
+            t.SetLocalPositionAndRotation(Vector3.Transform(p, toLocal), frameRotationInverse * q);
+            if (t.m_children.Count > 0) frameOf = null; // it may be the next one's parent
 
             // As the solver does: damping once a step, after the move.
             rb.m_velocity = v * (1f - Math.Clamp(rb.drag * dt, 0f, 1f));

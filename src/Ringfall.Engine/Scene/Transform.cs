@@ -127,6 +127,15 @@ public sealed class Transform : Component
         position = pos;
     }
 
+    /// <summary>Sets the local position and rotation as one change.</summary>
+    public void SetLocalPositionAndRotation(Vector3 localPos, Quaternion localRot)
+    {
+        m_localPosition = localPos;
+        m_localRotation = Quaternion.Normalize(localRot);
+        LocalVersion++;
+        MarkDirty();
+    }
+
     public void Rotate(Vector3 eulerDegrees) => localRotation = m_localRotation * MathUtil.Euler(eulerDegrees);
 
     /// <summary>Turns this transform about a world axis through a world point, moving and rotating it.</summary>
