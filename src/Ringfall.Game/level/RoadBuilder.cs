@@ -98,7 +98,7 @@ public sealed class RoadBuilder : Component
         CreateFinish(iLevel, p - Vector3.UnitY * m_offset, tint, shown: s.length <= VisibleRings);
         SetCylinder(m_offset * (s.length + 4), skin.colCylinder);
         GetFunnel()?.Reset();
-        UpdatePhysicsWindow();
+        UpdatePhysicsWindow(all: true);
         return s.length;
     }
 
@@ -251,13 +251,18 @@ public sealed class RoadBuilder : Component
         UpdatePhysicsWindow();
     }
 
-    /// <summary>Colliders on for the top <see cref="PhysicsRings"/> intact rings, off below them.</summary>
-    public void UpdatePhysicsWindow()
+    /// <summary>
+    /// Colliders on for the top <see cref="PhysicsRings"/> intact rings, off below them. Broken rings stay
+    /// the core's children for a second, and a fast run leaves dozens of them on top, so the walk counts
+    /// intact rings, not children. Only the rings just below the window can still have colliders on (the
+    /// window only moves down), so the walk stops there, unless <paramref name="all"/> asks for every ring.
+    /// </summary>
+    public void UpdatePhysicsWindow(bool all = false)
     {
         if (m_objCore == null) return;
         var core = m_objCore.transform;
         int intact = 0;
-        for (int i = 0; i < core.childCount && i < VisibleRings + PhysicsRings; i++)
+        for (int i = 0; i < core.childCount; i++)
         {
             var ring = core.GetChild(i);
             var figure = ring.GetComponent<Figure>();
@@ -268,6 +273,7 @@ public sealed class RoadBuilder : Component
                 var col = part.GetComponent<Engine.Physics.Collider>();
                 if (col != null && col.enabled != on) col.enabled = on;
             }
+            if (!all && intact > PhysicsRings) break;
         }
     }
 

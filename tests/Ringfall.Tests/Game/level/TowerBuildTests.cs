@@ -60,6 +60,34 @@ public class TowerBuildTests : IDisposable
         Assert.True(finish.activeSelf);
     }
 
+    /// <summary>
+    /// Broken rings stay the core's children for a second; a fast run leaves dozens of them above the
+    /// standing rings, and the window must still reach the standing ones, or the ball falls through.
+    /// </summary>
+    [Fact]
+    public void The_physics_window_reaches_the_standing_rings_under_many_broken_ones()
+    {
+        int rings = Build(70);
+        bool[] On(int from, int count)
+        {
+            var on = new bool[count];
+            for (int i = 0; i < count; i++)
+                on[i] = Core.GetChild(from + i).GetComponent<Figure>()!.m_parts.Any(p => p.GetComponent<Collider>()!.enabled);
+            return on;
+        }
+        Assert.Equal(new[] { true, true, true, false, false }, On(0, 5));
+        Assert.DoesNotContain(true, On(5, rings - 5)); // hidden rings wait with theirs off
+
+        using var _ = m_host.World.Enter();
+        for (int i = 0; i < 45; i++)
+        {
+            Core.GetChild(i).GetComponent<Figure>()!.KillMe();
+            m_scene.Road.UpdateVisible();
+        }
+        Assert.Equal(rings, Core.childCount); // the broken ones are still there
+        Assert.Equal(new[] { true, true, true, false }, On(45, 4));
+    }
+
     [Fact]
     public void A_short_tower_shows_its_finish_at_once()
     {
