@@ -36,7 +36,7 @@ public sealed class BallMover : Component
     public Vector3 LastKillPos
     {
         get => m_lastKillPos;
-        set => m_lastKillPos = value;
+        set => m_lastKillPos = new Vector3(0f, value.Y, 0f); // a height: see Reset
     }
 
     public bool isMoved => m_moveUp;
@@ -70,6 +70,10 @@ public sealed class BallMover : Component
 
     public void Reset(Vector3 vPos)
     {
+        // The ball keeps to its vertical line through the origin; a place given elsewhere (the top ring's
+        // centre, on the tower's axis) gives it a height only. Taken whole, the release's move would carry
+        // the ball onto the axis, inside the core, where it meets no ring.
+        vPos = new Vector3(0f, vPos.Y, 0f);
         m_moveUp = m_stopped = m_pressed = m_kill = m_fall = false;
         m_moveTimeStart = -1f;
         m_wallTime = -1f;

@@ -193,6 +193,17 @@ public class PlayFlowTests : IDisposable
         Assert.False(BallState.IsKilled);
         var top = m_scene.Road.TopFigurePos();
         Assert.Equal(top.Y + Mover.m_stepSize, Mover.LastKillPos.Y, 3);
+
+        // The top ring's centre is on the tower's axis; the ball keeps to its own line. A release moves it to
+        // its rest point, which must not take it onto the axis, inside the core, where no ring can stop it.
+        using (m_host.World.Enter()) Mover.MoveUp(true);
+        m_host.RunSeconds(0.05f);
+        using (m_host.World.Enter()) Mover.MoveUp(false);
+        m_host.RunSeconds(0.3f);
+        var p = Mover.GetComponent<Ringfall.Engine.Physics.Rigidbody>()!.position;
+        Assert.Equal(0f, p.X, 3);
+        Assert.Equal(0f, p.Z, 3);
+        Assert.Equal(0f, Mover.Pos.Z, 3);
     }
 
     [Fact]
