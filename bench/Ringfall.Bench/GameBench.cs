@@ -41,26 +41,29 @@ public class TowerBuildBench
 }
 
 /// <summary>
-/// The built-in player on a long tower, headless: ten seconds of simulated play per operation, so
+/// The built-in player on a long tower, headless: each operation is the first ten seconds of play on level 70
+/// (the ball drives, rings break, segments fly, walls stop it now and then) from a fresh scene, so
 /// simulated seconds per wall second = 10 / (mean in seconds). Allocated bytes are per 600 frames.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)] // one fresh scene per measured run
 public class AutoplayBench
 {
-    HeadlessHost m_host = null!;
+    HeadlessHost? m_host;
 
-    [GlobalSetup]
+    [IterationSetup]
     public void Setup()
     {
+        m_host?.Dispose();
         Services.UseTestDoubles();
         m_host = new HeadlessHost();
         GameBootstrap.Build(m_host.World, new GameOptions { Seed = 1, Level = 70, Autoplay = true });
-        m_host.RunSeconds(5f);
+        m_host.RunSeconds(3f); // the load screen and the first touch
     }
 
     [GlobalCleanup]
-    public void Cleanup() => m_host.Dispose();
+    public void Cleanup() => m_host?.Dispose();
 
     [Benchmark(Description = "10 s of autoplay on level 70")]
-    public void Play() => m_host.RunSeconds(10f);
+    public void Play() => m_host!.RunSeconds(10f);
 }

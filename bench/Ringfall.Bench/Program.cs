@@ -1,3 +1,8 @@
 using BenchmarkDotNet.Running;
+using Ringfall.Engine.Physics;
+
+// The same work in every run and every benchmark process: the physics library's pair order follows the
+// hash seed, and with it which rings break when.
+ReproducibleHashing.Pin();
 
 BenchmarkSwitcher.FromAssembly(typeof(Ringfall.Bench.EngineBench).Assembly).Run(args);
