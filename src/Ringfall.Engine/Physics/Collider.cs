@@ -397,9 +397,8 @@ public sealed class MeshCollider : Collider
         if (m_builtScale != default && frame.Scale != m_builtScale && ++m_scaleRebuilds >= 2) m_animatedScale = true;
         m_builtScale = frame.Scale;
 
-        var template = ShapeCache.Hull(mesh, m_animatedScale ? Vector3.One : frame.Scale, this);
-        if (template == null) return;
-        var shape = template.Clone();
+        var shape = ShapeCache.Hull(mesh, m_animatedScale ? Vector3.One : frame.Scale, this);
+        if (shape == null) return;
         if (m_animatedScale)
         {
             m_scaler = new TransformedShape(shape, frame.Translation.ToJitter(), ScaledRotation(frame));

@@ -75,9 +75,6 @@ internal sealed class HullShape : RigidBodyShape
         return new HullShape(unit.Support, s, box, inertia, JVector.Multiply(unit.Center, s), det * unit.Mass);
     }
 
-    /// <summary>A copy for another body; it shares the points.</summary>
-    public HullShape Clone() => new(m_support, m_scale, m_box, m_inertia, m_center, m_mass);
-
     static JBoundingBox BoxOf(JVector[] points)
     {
         var box = new JBoundingBox(points[0], points[0]);

@@ -1016,7 +1016,8 @@ public sealed partial class PhysicsWorld
         try
         {
             c.CreateShapes(frame, list);
-            if (list.Count > 0) b.jbody.AddShapes(list, MassInertiaUpdateMode.Preserve);
+            // One at a time: the batch form takes an enumerable, and a list's enumerator is boxed for it.
+            for (int i = 0; i < list.Count; i++) b.jbody.AddShape(list[i], MassInertiaUpdateMode.Preserve);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
@@ -1032,8 +1033,12 @@ public sealed partial class PhysicsWorld
     {
         var list = c.m_shapes;
         if (list == null || list.Count == 0) return;
-        for (int i = 0; i < list.Count; i++) m_shapeOwners.Remove(list[i].ShapeId);
-        b.jbody.RemoveShapes(list, MassInertiaUpdateMode.Preserve);
+        // One at a time: the library's batch removal builds a hash set of the ids each call.
+        for (int i = 0; i < list.Count; i++)
+        {
+            m_shapeOwners.Remove(list[i].ShapeId);
+            b.jbody.RemoveShape(list[i], MassInertiaUpdateMode.Preserve);
+        }
         list.Clear();
     }
 

@@ -18,9 +18,9 @@ internal static class JConvert
 }
 
 /// <summary>
-/// Hulls and triangle meshes made from a <see cref="Mesh"/>, kept per mesh and scale; a clone shares its
-/// data. A hull's mass properties are measured once per mesh and carried to each scale. Entries die
-/// with their mesh.
+/// Hulls and triangle meshes made from a <see cref="Mesh"/>. A mesh's unit-scale hull (its points and
+/// mass properties) is measured once per mesh version; a hull at any scale is made from it at once and
+/// shares its points. Triangle meshes are kept per mesh and matrix. Entries die with their mesh.
 /// </summary>
 internal static class ShapeCache
 {
@@ -30,41 +30,37 @@ internal static class ShapeCache
     {
         public int UnitVersion = -1;
         public HullShape.UnitHull? Unit;
-        public readonly List<(Vector3 Scale, int Version, HullShape? Hull)> Hulls = new();
         public readonly List<(Matrix4x4 Matrix, int Version, TriangleMesh? Mesh)> Triangles = new();
     }
 
     static readonly ConditionalWeakTable<Mesh, Entry> s_entries = new();
 
-    /// <summary>The hull template for a mesh at a scale (clone it before use), or null if the mesh has no volume.</summary>
+    /// <summary>A new hull of the mesh at a scale, for one collider; null if the mesh has no volume.</summary>
     public static HullShape? Hull(Mesh mesh, Vector3 scale, Component user)
     {
         var entry = s_entries.GetValue(mesh, static _ => new Entry());
+        HullShape.UnitHull? unit;
         lock (entry)
         {
-            foreach (var h in entry.Hulls)
-                if (h.Scale == scale && h.Version == mesh.Version) return h.Hull;
-
-            HullShape? hull = null;
-            try
+            if (entry.UnitVersion != mesh.Version)
             {
-                if (entry.UnitVersion != mesh.Version)
+                entry.UnitVersion = mesh.Version;
+                entry.Unit = null;
+                try { entry.Unit = new HullShape.UnitHull(DistinctPoints(mesh.vertices, Vector3.One)); }
+                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
                 {
-                    entry.UnitVersion = mesh.Version;
-                    entry.Unit = null;
-                    entry.Unit = new HullShape.UnitHull(DistinctPoints(mesh.vertices, Vector3.One));
+                    Log.Error($"{user}: mesh \"{mesh.name}\" has no volume for a convex collider ({ex.Message}); it takes no part in physics.");
                 }
-                if (entry.Unit != null && scale.X * scale.Y * scale.Z != 0f) hull = HullShape.Scaled(entry.Unit, scale);
-                else Log.Error($"{user}: mesh \"{mesh.name}\" at scale {scale} has no volume for a convex collider; it takes no part in physics.");
             }
-            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
-            {
-                Log.Error($"{user}: mesh \"{mesh.name}\" has no volume for a convex collider ({ex.Message}); it takes no part in physics.");
-            }
-            if (entry.Hulls.Count >= MaxEntriesPerMesh) entry.Hulls.RemoveAt(0);
-            entry.Hulls.Add((scale, mesh.Version, hull));
-            return hull;
+            unit = entry.Unit;
         }
+        if (unit == null) return null;
+        if (scale.X * scale.Y * scale.Z == 0f)
+        {
+            Log.Error($"{user}: mesh \"{mesh.name}\" at scale {scale} has no volume for a convex collider; it takes no part in physics.");
+            return null;
+        }
+        return HullShape.Scaled(unit, scale);
     }
 
     /// <summary>

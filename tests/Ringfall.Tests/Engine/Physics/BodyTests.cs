@@ -349,12 +349,16 @@ public class BodyTests : PhysicsFixture
     }
 
     [Fact]
-    public void A_convex_hull_is_built_once_per_mesh_and_scale_and_shared()
+    public void A_mesh_hull_is_made_per_collider_at_its_scale_and_a_flat_scale_gives_none()
     {
         var mesh = CubeMesh();
-        var a = ShapeCache.Hull(mesh, Vector3.One, new BoxCollider());
-        Assert.Same(a, ShapeCache.Hull(mesh, Vector3.One, new BoxCollider()));
-        Assert.NotSame(a, ShapeCache.Hull(mesh, new Vector3(2f), new BoxCollider()));
+        var a = ShapeCache.Hull(mesh, Vector3.One, new BoxCollider())!;
+        var b = ShapeCache.Hull(mesh, new Vector3(2f), new BoxCollider())!;
+        Assert.NotSame(a, b); // one shape per collider
+        a.CalculateMassInertia(out _, out _, out float unitMass);
+        b.CalculateMassInertia(out _, out _, out float doubledMass);
+        Assert.Equal(8f * unitMass, doubledMass, 1e-3f * doubledMass);
+        Assert.Null(ShapeCache.Hull(mesh, new Vector3(1f, 0f, 1f), new BoxCollider())); // flattened: no volume
     }
 
     /// <summary>
