@@ -358,6 +358,8 @@ public sealed class MeshCollider : Collider
     [NonCloned] int m_scaleRebuilds;
     [NonCloned] bool m_animatedScale;
     [NonCloned] TransformedShape? m_scaler;
+    [NonCloned] TransformedShape? m_pose;
+    [NonCloned] bool m_builtHull;
     [NonCloned] bool m_warnedConcave;
 
     public Mesh? sharedMesh
@@ -375,6 +377,8 @@ public sealed class MeshCollider : Collider
     internal override void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {
         m_scaler = null;
+        m_pose = null;
+        m_builtHull = false;
         var mesh = m_mesh;
         if (mesh == null || mesh.vertices.Length == 0) return;
 
@@ -399,20 +403,33 @@ public sealed class MeshCollider : Collider
 
         var shape = ShapeCache.Hull(mesh, m_animatedScale ? Vector3.One : frame.Scale, this);
         if (shape == null) return;
+        m_builtHull = true;
         if (m_animatedScale)
         {
             m_scaler = new TransformedShape(shape, frame.Translation.ToJitter(), ScaledRotation(frame));
             into.Add(m_scaler);
         }
         else if (frame.HasPose)
-            into.Add(new TransformedShape(shape, frame.Translation.ToJitter(), JConvert.RotationMatrix(frame.Rotation)));
+        {
+            m_pose = new TransformedShape(shape, frame.Translation.ToJitter(), JConvert.RotationMatrix(frame.Rotation));
+            into.Add(m_pose);
+        }
         else
             into.Add(shape);
     }
 
     internal override bool UpdateShapesInPlace(in ShapeFrame frame)
     {
-        if (m_scaler == null || !(m_convex || frame.DynamicBody)) return false;
+        if (!(m_convex || frame.DynamicBody) || !m_builtHull) return false;
+        // A hull at its built scale only moves: its pose changes in place, no new hull.
+        if (m_scaler == null && frame.Scale == m_builtScale)
+        {
+            if (m_pose == null) return !frame.HasPose;
+            m_pose.Transformation = JConvert.RotationMatrix(frame.Rotation);
+            m_pose.Translation = frame.Translation.ToJitter();
+            return true;
+        }
+        if (m_scaler == null) return false;
         m_scaler.Transformation = ScaledRotation(frame);
         m_scaler.Translation = frame.Translation.ToJitter();
         m_builtScale = frame.Scale;

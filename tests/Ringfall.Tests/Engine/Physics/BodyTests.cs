@@ -409,6 +409,35 @@ public class BodyTests : PhysicsFixture
         }
     }
 
+    /// <summary>A hull on a child that only moves keeps its shape and is posed anew: no hull is built per move.</summary>
+    [Fact]
+    public void A_child_hull_that_only_moves_is_posed_in_place_and_still_stops_a_ball()
+    {
+        GameObject part;
+        using (World.Enter())
+        {
+            var holder = new GameObject("Holder");
+            holder.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeAll;
+            part = new GameObject("Part");
+            part.transform.SetParent(holder.transform, false);
+            part.transform.localPosition = new Vector3(3f, 0f, 0f);
+            part.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+            var mc = part.AddComponent<MeshCollider>();
+            mc.sharedMesh = CubeMesh();
+            mc.convex = true;
+        }
+        Steps(2);
+        var collider = part.GetComponent<MeshCollider>()!;
+        var built = collider.m_shapes![0];
+        using (World.Enter()) part.transform.localPosition = new Vector3(0f, 0f, 0f);
+        Steps(2);
+        Assert.Same(built, collider.m_shapes![0]);
+
+        var ball = Ball("Ball", new Vector3(0f, 2f, 0f), gravity: true);
+        Steps(60);
+        Assert.True(ball.transform.position.Y > 0.5f, $"the ball fell to {ball.transform.position.Y}");
+    }
+
     [Fact]
     public void A_hull_takes_each_vertex_place_once_in_first_seen_order_and_scaled()
     {
