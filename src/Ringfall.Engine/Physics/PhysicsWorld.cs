@@ -332,6 +332,12 @@ public sealed partial class PhysicsWorld
     static void Park(PhysicsBody b)
     {
         b.stepped = false;
+        Halt(b);
+    }
+
+    /// <summary>Ends any drive towards a pose: a kinematic body stops where it is.</summary>
+    static void Halt(PhysicsBody b)
+    {
         b.moving = false;
         b.writeBack = false;
         if (b.IsJitterKinematic)
@@ -1259,13 +1265,7 @@ public sealed partial class PhysicsWorld
         b.jbody.Orientation = q.ToJitter();
         b.pulledPosition = p;
         b.pulledRotation = q;
-        b.moving = false;
-        b.writeBack = false;
-        if (b.IsJitterKinematic)
-        {
-            b.jbody.Velocity = JVector.Zero;
-            b.jbody.AngularVelocity = JVector.Zero;
-        }
+        Halt(b);
         SyncVersions(b);
     }
 
