@@ -12,6 +12,7 @@ public sealed class CloneMap
     readonly Dictionary<object, object> m_map = new(ReferenceEqualityComparer.Instance);
 
     internal void Add(object original, object copy) => m_map[original] = copy;
+    internal void Clear() => m_map.Clear();
     public object this[object original] => m_map[original];
 
     public T? Remap<T>(T? value) where T : class =>
@@ -44,18 +45,35 @@ internal static class Cloner
 {
     static readonly ConditionalWeakTable<Type, Action<Component, CloneMap>> s_fixups = new();
 
-    public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation) =>
-        Instantiate(original, parent, position, rotation, out _);
+    // Copies made during play (a splat a bounce, a puff a break) reuse their bookkeeping; a copy made while
+    // another is being made (an Awake that instantiates) takes a set of its own.
+    [ThreadStatic] static Stack<(CloneMap Map, List<(Component, Component)> Pending)>? t_spare;
 
-    public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, out CloneMap map) =>
-        Instantiate(original, parent, position, rotation, null, out map);
+    public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool? active = null)
+    {
+        var spare = t_spare ??= new Stack<(CloneMap, List<(Component, Component)>)>();
+        var (map, pending) = spare.Count > 0 ? spare.Pop() : (new CloneMap(), new List<(Component, Component)>());
+        try { return Instantiate(original, parent, position, rotation, active, map, pending); }
+        finally
+        {
+            map.Clear();
+            pending.Clear();
+            spare.Push((map, pending));
+        }
+    }
 
+    /// <summary>A copy whose original-to-copy map the caller keeps.</summary>
     public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool? active, out CloneMap map)
+    {
+        map = new CloneMap();
+        return Instantiate(original, parent, position, rotation, active, map, new List<(Component, Component)>());
+    }
+
+    static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool? active,
+        CloneMap map, List<(Component copy, Component original)> pending)
     {
         if (!original.IsAlive()) throw new InvalidOperationException("Cannot instantiate a destroyed object.");
         var world = parent?.gameObject.world ?? World.Current ?? throw new InvalidOperationException("No current world.");
-        map = new CloneMap();
-        var pending = new List<(Component copy, Component original)>();
         var root = CopyTree(original, world, map, pending);
         if (active.HasValue) root.SetActiveSelfRaw(active.Value);
 

@@ -182,11 +182,11 @@ public sealed class GameObject
 
     /// <summary>A copy that starts inactive whatever its original's state: nothing in it wakes or joins physics until shown.</summary>
     public static GameObject InstantiateInactive(GameObject original, Transform? parent = null) =>
-        Cloner.Instantiate(original, parent, null, null, false, out _);
+        Cloner.Instantiate(original, parent, null, null, active: false);
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        var copy = Cloner.Instantiate(original.gameObject, parent, null, null, out var map);
+        var copy = Cloner.Instantiate(original.gameObject, parent, null, null, null, out var map);
         return (T)map[original];
     }
 

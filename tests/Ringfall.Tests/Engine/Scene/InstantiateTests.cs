@@ -22,6 +22,17 @@ public sealed class Linker : Component
     protected override void Awake() => awakeCount++;
 }
 
+/// <summary>Makes a copy of a template as it wakes: a copy made while another is being made.</summary>
+public sealed class Spawner : Component
+{
+    public GameObject? template;
+    public GameObject? spawned;
+    protected override void Awake()
+    {
+        if (template != null) spawned = GameObject.Instantiate(template);
+    }
+}
+
 [Collection("Serial")]
 public class InstantiateTests : IDisposable
 {
@@ -72,6 +83,33 @@ public class InstantiateTests : IDisposable
         Assert.Equal(1, c.awakeCount);
         Assert.True(copy.activeInHierarchy);
         Assert.Contains(copy, m_host.World.Roots);
+    }
+
+    /// <summary>Copies reuse their bookkeeping; one made inside another, and the ones after, must not mix their maps.</summary>
+    [Fact]
+    public void A_copy_made_while_another_wakes_and_later_copies_each_remap_their_own_tree()
+    {
+        using var _ = m_host.World.Enter();
+        GameObject Pair(string name)
+        {
+            var t = GameObject.Template(name);
+            var child = GameObject.Create(name + "-child", t.transform);
+            t.AddComponent<Linker>().target = child;
+            return t;
+        }
+        var inner = Pair("inner");
+        var outer = Pair("outer");
+        outer.AddComponent<Spawner>().template = inner;
+
+        var direct = GameObject.Instantiate(inner);
+        var first = GameObject.Instantiate(outer);
+        var spawned = first.GetComponent<Spawner>()!.spawned!;
+        var second = GameObject.Instantiate(outer);
+        foreach (var copy in new[] { direct, first, spawned, second, second.GetComponent<Spawner>()!.spawned! })
+            Assert.Same(copy.transform.GetChild(0).gameObject, copy.GetComponent<Linker>()!.target);
+        // Outside the tree, so kept: a map carried over from an earlier copy would send it to that copy.
+        Assert.Same(inner, first.GetComponent<Spawner>()!.template);
+        Assert.Same(inner, second.GetComponent<Spawner>()!.template);
     }
 
     [Fact]
