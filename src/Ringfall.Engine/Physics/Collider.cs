@@ -422,7 +422,7 @@ public sealed class MeshCollider : Collider
     {
         if (!(m_convex || frame.DynamicBody) || !m_builtHull) return false;
         // A hull at its built scale only moves: its pose changes in place, no new hull.
-        if (m_scaler == null && frame.Scale == m_builtScale)
+        if (m_scaler == null && PhysicsWorld.SameScale(frame.Scale, m_builtScale))
         {
             if (m_pose == null) return !frame.HasPose;
             m_pose.Transformation = JConvert.RotationMatrix(frame.Rotation);

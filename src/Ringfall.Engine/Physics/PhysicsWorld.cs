@@ -326,7 +326,7 @@ public sealed partial class PhysicsWorld
     /// A scale read back from a turned transform carries rounding in its last bits; taken as a change,
     /// it rebuilt a turning ring's eight hulls. Changes a millionth of the scale and smaller are none.
     /// </summary>
-    static bool SameScale(Vector3 a, Vector3 b) =>
+    internal static bool SameScale(Vector3 a, Vector3 b) =>
         Vector3.DistanceSquared(a, b) <= 1e-12f * MathF.Max(a.LengthSquared(), b.LengthSquared());
 
     static void Park(PhysicsBody b)
@@ -994,6 +994,9 @@ public sealed partial class PhysicsWorld
         c.m_rawLayer = c.gameObject.layer;
         c.m_layer = ValidLayer(c);
         c.m_trigger = c.isTrigger;
+        // The body's only collider is built at the scale the body has now: a scale set since the body was
+        // made (a ring scaled after it was copied) must not rebuild it again at the next step.
+        if (b.colliders.Count == 1) b.bakedScale = b.owner.transform.lossyScale;
         BuildShapes(c, b);
         UpdateMass(b);
         if (b.colliders.Count == 1) ApplyMaterial(b);

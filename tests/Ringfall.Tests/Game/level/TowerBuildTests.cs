@@ -88,6 +88,27 @@ public class TowerBuildTests : IDisposable
         Assert.Equal(new[] { true, true, true, false }, On(45, 4));
     }
 
+    /// <summary>
+    /// A ring that joins the physics window builds its segments' hulls once: the rings are scaled after they
+    /// are copied and turn with the tower, and neither may be taken for a change of scale that rebuilds them.
+    /// </summary>
+    [Fact]
+    public void A_ring_joining_the_physics_window_builds_its_hulls_once()
+    {
+        Build(70);
+        m_host.Step(2);
+        using (m_host.World.Enter())
+        {
+            Core.GetChild(0).GetComponent<Figure>()!.KillMe();
+            m_scene.Road.UpdateVisible();
+        }
+        var joined = Core.GetChild(3).GetComponent<Figure>()!.m_parts.Select(p => p.GetComponent<Collider>()!).ToArray();
+        Assert.All(joined, c => Assert.True(c.enabled));
+        var built = joined.Select(c => c.m_shapes![0]).ToArray();
+        m_host.Step(20);
+        Assert.Equal(built, joined.Select(c => c.m_shapes![0]));
+    }
+
     [Fact]
     public void A_short_tower_shows_its_finish_at_once()
     {
