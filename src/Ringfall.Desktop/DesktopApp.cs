@@ -41,6 +41,9 @@ public static class DesktopApp
         int seed = options.Seed ?? Environment.TickCount;
         GameRandom.InitState(seed);
         Log.Info($"Ringfall starting: data folder {data}, seed {seed}{(options.Headless ? ", headless" : "")}.");
+        // Pinned first thing in the process, before the log was there to say it could not be.
+        if (options.Seed != null && !Engine.Physics.ReproducibleHashing.Pinned)
+            Log.Warning("The hash seed could not be pinned: this seeded run reproduces within this process only.");
 
         var world = new World();
         world.Clock.TargetFrameRate = 60;

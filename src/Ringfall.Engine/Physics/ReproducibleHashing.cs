@@ -24,8 +24,16 @@ public static class ReproducibleHashing
     public static void Pin()
     {
         if (Pinned) return;
-        Seed(default) = PinnedSeed;
-        Pinned = true;
+        try
+        {
+            Seed(default) = PinnedSeed;
+            Pinned = true;
+        }
+        catch (MissingFieldException)
+        {
+            // A runtime that keeps its seed elsewhere: the run goes on, reproducible within this process only
+            // (Pinned stays false for the caller to report).
+        }
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "s_seed")]
