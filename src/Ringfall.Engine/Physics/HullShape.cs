@@ -5,10 +5,11 @@ using Jitter2.LinearMath;
 namespace Ringfall.Engine.Physics;
 
 /// <summary>
-/// A convex hull over a point set at a per-axis scale, sharing the unit-scale hull's points and carrying
-/// its mass properties over to the scale exactly. The library's point cloud measures mass and inertia by tessellating the surface each
-/// time one is made, which cost more than the rest of a frame whenever a ring of a tower scaled ring by
-/// ring joined the physics; here the measure is taken once per mesh and every scale derives from it.
+/// A convex hull over a point set at a per-axis scale. It shares the unit-scale hull's points and carries
+/// that hull's mass properties over to its scale exactly. The library's point cloud measures mass and
+/// inertia by tessellating the surface each time one is made, which cost more than the rest of a frame
+/// whenever a ring of a tower scaled ring by ring joined the physics; here the measure is taken once per
+/// mesh and every scale derives from it.
 /// </summary>
 internal sealed class HullShape : RigidBodyShape
 {
