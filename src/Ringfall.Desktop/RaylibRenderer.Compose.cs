@@ -1,0 +1,64 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringfall.Engine;
+using Ringfall.Engine.Scene;
+using RlColor = Raylib_cs.Color;
+
+namespace Ringfall.Desktop;
+
+// The composing pass: the 3D picture edge-smoothed into the target, the UI handed its turn over it, and the capture to a file.
+internal sealed unsafe partial class RaylibRenderer
+{
+    /// <summary>The smoothed 3D picture, then the UI over it, so text keeps its own antialiasing.</summary>
+    void Compose(World world)
+    {
+        var src = new Rectangle(0, 0, m_width, -m_height);
+        Rlgl.DisableColorBlend();
+        if (EdgeSmoothing)
+        {
+            Raylib.SetShaderValue(m_edge, m_locTexel, new Vector2(1f / m_width, 1f / m_height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(m_edge);
+            Raylib.DrawTextureRec(m_sceneTarget.Texture, src, Vector2.Zero, White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawTextureRec(m_sceneTarget.Texture, src, Vector2.Zero, White);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableColorBlend();
+        if (DrawUi != null)
+        {
+            try { DrawUi(world, m_width, m_height); }
+            catch (Exception ex) { Log.Error($"UI drawing failed, the UI is switched off: {ex}"); DrawUi = null; }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    static readonly RlColor White = new(255, 255, 255, 255);
+
+    bool Save(RenderTexture2D target, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            // Blended UI leaves alpha below one in places; the picture on screen is opaque, so is the file.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full} ({m_width}x{m_height}).");
+            else Log.Error($"Could not save the screenshot to {full}.");
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+            return false;
+        }
+    }
+}
