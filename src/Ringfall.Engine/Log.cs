@@ -1,7 +1,5 @@
 namespace Ringfall.Engine;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
 /// <summary>The engine log. Sinks are added by the host (console, a file in the data folder, a test's list).</summary>
 public static class Log
 {

@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Ringfall.Engine.Input;
 
-public enum PointerEventKind { Press, Release, Move }
-
-/// <summary>A pointer event in canvas pixels of the window (origin top-left).</summary>
-public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
-
 /// <summary>
 /// Touches waiting for the next frame's input phase. The desktop feeds it from the mouse and Space,
 /// headless hosts from test calls; the UI event system drains it.

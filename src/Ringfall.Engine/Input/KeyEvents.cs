@@ -3,15 +3,6 @@ using Ringfall.Engine.Scene;
 
 namespace Ringfall.Engine.Input;
 
-/// <summary>Keys the host hands to the game; touches go through <see cref="InputQueue"/> instead.</summary>
-public enum Key
-{
-    /// <summary>Back: closes the top window.</summary>
-    Escape,
-    /// <summary>Toggles the debug panel.</summary>
-    F12,
-}
-
 /// <summary>
 /// Key presses of one world. The host calls <see cref="Enqueue"/> between frames; the presses are raised
 /// in order during the next frame's input phase, with the world current, so handlers may build objects.

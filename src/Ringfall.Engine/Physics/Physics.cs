@@ -3,21 +3,6 @@ using Ringfall.Engine.Scene;
 
 namespace Ringfall.Engine.Physics;
 
-/// <summary>Whether a query reports trigger colliders.</summary>
-public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
-
-/// <summary>Where a ray met a collider.</summary>
-public struct RaycastHit
-{
-    public Vector3 point;
-    public Vector3 normal;
-    public float distance;
-    public Collider collider;
-    public Rigidbody? rigidbody => collider?.attachedRigidbody;
-    public Transform transform => collider.transform;
-    public GameObject gameObject => collider.gameObject;
-}
-
 /// <summary>
 /// Project-wide physics settings (named layers, the layer collision matrix, query defaults) and
 /// queries against the current world's simulation.

@@ -2,14 +2,6 @@ using System.Net;
 
 namespace Ringfall.Engine.Platform;
 
-public sealed record WebRequestOptions
-{
-    /// <summary>Covers connecting, the headers and reading the whole body.</summary>
-    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
-    public int MaxBodyBytes { get; init; } = 1 << 20;
-    public int MaxRedirects { get; init; } = 5;
-}
-
 /// <summary>
 /// Desktop web requests over HttpClient. Server certificates are validated against the system
 /// store (the default). The timeout and the body-size cap are enforced by this class on the

@@ -1,72 +1,7 @@
-using System.ComponentModel;
-using System.Diagnostics;
-
 namespace Ringfall.Engine.Platform;
 
 public interface IUrlOpener
 {
     /// <summary>Opens an absolute http or https address in the browser; false (and nothing opened) for anything else.</summary>
     bool Open(string url);
-}
-
-/// <summary>
-/// Opens addresses with the desktop's opener program, the address passed as a single argument and
-/// never through a shell, so no address can become a command.
-/// </summary>
-public sealed class DesktopUrlOpener : IUrlOpener
-{
-    readonly Func<ProcessStartInfo, bool> m_start;
-
-    /// <param name="start">Starts the process; replaceable so tests can see what would run.</param>
-    public DesktopUrlOpener(Func<ProcessStartInfo, bool>? start = null) => m_start = start ?? StartProcess;
-
-    public bool Open(string url)
-    {
-        if (!WebAddress.TryParse(url, out var uri))
-        {
-            Log.Warning($"Urls: refused to open '{url}': only http and https addresses are opened");
-            return false;
-        }
-        string? opener = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "xdg-open"
-            : OperatingSystem.IsMacOS() ? "open"
-            : OperatingSystem.IsWindows() ? "explorer.exe"
-            : null;
-        if (opener == null)
-        {
-            Log.Warning("Urls: no way to open addresses on this system");
-            return false;
-        }
-        var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-        psi.ArgumentList.Add(uri.AbsoluteUri);
-        return m_start(psi);
-    }
-
-    static bool StartProcess(ProcessStartInfo psi)
-    {
-        try
-        {
-            using var p = Process.Start(psi);
-            return p != null;
-        }
-        catch (Win32Exception e)
-        {
-            Log.Warning($"Urls: could not start {psi.FileName}: {e.Message}");
-            return false;
-        }
-    }
-}
-
-/// <summary>Test double: records each address it would open.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    readonly List<string> m_opened = new();
-
-    public IReadOnlyList<string> Opened => m_opened;
-
-    public bool Open(string url)
-    {
-        if (!WebAddress.TryParse(url, out var uri)) return false;
-        m_opened.Add(uri.AbsoluteUri);
-        return true;
-    }
 }

@@ -71,18 +71,3 @@ public sealed class Material
     public void SetTexture(string name, Texture2D? t) { m_textures[name] = t; Version++; }
     public bool HasProperty(string name) => m_vectors.ContainsKey(name) || m_floats.ContainsKey(name) || m_textures.ContainsKey(name);
 }
-
-/// <summary>The shading models the desktop renderer knows.</summary>
-public enum Shader
-{
-    /// <summary>Diffuse and specular lighting with the material colour.</summary>
-    Lit,
-    /// <summary>Flat colour, no lighting.</summary>
-    Unlit,
-    /// <summary>Flat colour blended by alpha.</summary>
-    Transparent,
-    /// <summary>Full-screen vertical gradient "_Color0" → "_Color1", or the main texture fitted by "_RatioWH" and "_Offset".</summary>
-    Backdrop,
-    /// <summary>Additive blending, for flames and sparks.</summary>
-    Additive,
-}

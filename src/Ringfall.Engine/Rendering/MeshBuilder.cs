@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Ringfall.Engine.Rendering;
 
-/// <summary>Which sides of an open surface get triangles.</summary>
-[Flags]
-public enum Faces
-{
-    Outward = 1,
-    Inward = 2,
-    Both = Outward | Inward,
-}
-
 /// <summary>
 /// Procedural meshes with counter-clockwise front faces, normals and uv. Solids are centred on the
 /// origin with y in [−height/2, height/2]. Angles run about +Y: 0° is +X and 90° is −Z, the same

@@ -28,11 +28,3 @@ public sealed class Sprite
     /// <summary>Size in world units.</summary>
     public Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 }
-
-public readonly record struct RectF(float x, float y, float width, float height)
-{
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 center => new(x + width / 2f, y + height / 2f);
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
-}

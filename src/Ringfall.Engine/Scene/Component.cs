@@ -111,7 +111,3 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} ({m_gameObject?.name})";
 }
-
-/// <summary>Fields marked so are reset to their default on copies made by Instantiate (runtime handles).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NonClonedAttribute : Attribute { }

@@ -2,8 +2,6 @@ using System.Globalization;
 
 namespace Ringfall.Engine.Storage;
 
-public enum StoredType { Int, Float, String }
-
 /// <summary>One typed value of a store, with the cross-type read rules of <see cref="IKeyValueStore"/>.</summary>
 public readonly record struct StoredValue
 {

@@ -5,24 +5,6 @@ using Ringfall.Engine.Scene;
 
 namespace Ringfall.Engine.UI;
 
-/// <summary>What a pointer handler is told about the press it takes part in.</summary>
-public sealed class PointerEventData
-{
-    /// <summary>Where the pointer is now, in screen pixels (origin top-left).</summary>
-    public Vector2 position;
-    /// <summary>Where the press began, in screen pixels.</summary>
-    public Vector2 pressPosition;
-    /// <summary>The object that received the press.</summary>
-    public GameObject? pointerPress;
-    /// <summary>The element under the pointer now (the graphic that caught the hit), if any.</summary>
-    public GameObject? pointerCurrentRaycast;
-}
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }
-/// <summary>Called when a press and its release both land on the same object.</summary>
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }
-
 /// <summary>
 /// The UI input of one world: it holds the screen size the canvases are laid out for, drains
 /// <see cref="World.Input"/> at the start of each frame, finds the top-most element under the pointer

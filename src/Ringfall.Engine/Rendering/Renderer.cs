@@ -41,19 +41,3 @@ public abstract class Renderer : Component
 
     public bool castShadows { get; set; } = true;
 }
-
-/// <summary>Draws a mesh with a material.</summary>
-public sealed class MeshRenderer : Renderer
-{
-    public Mesh? mesh;
-}
-
-/// <summary>Draws a sprite as a camera-facing or flat quad.</summary>
-public sealed class SpriteRenderer : Renderer
-{
-    public Sprite? sprite;
-    public Color color = Color.white;
-    public bool flipX, flipY;
-    /// <summary>When set the quad faces the camera; otherwise it lies in the object's XY plane.</summary>
-    public bool billboard;
-}

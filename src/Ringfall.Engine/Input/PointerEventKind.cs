@@ -1,0 +1,3 @@
+namespace Ringfall.Engine.Input;
+
+public enum PointerEventKind { Press, Release, Move }

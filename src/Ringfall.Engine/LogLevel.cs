@@ -1,0 +1,3 @@
+namespace Ringfall.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }

@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Ringfall.Engine.Platform;
+
+public sealed class DesktopDeviceInfo : IDeviceInfo
+{
+    public DesktopDeviceInfo(string? languageOverride = null)
+    {
+        string? chosen = NormalizeLanguage(languageOverride);
+        if (languageOverride != null && chosen == null)
+            Log.Warning($"Device: ignoring language '{languageOverride}', which is not a language code");
+        Language = chosen ?? NormalizeLanguage(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName) ?? "en";
+        Model = ReadModel();
+        Name = Environment.MachineName;
+        Platform = OperatingSystem.IsLinux() ? "desktop-linux"
+            : OperatingSystem.IsWindows() ? "desktop-windows"
+            : OperatingSystem.IsMacOS() ? "desktop-macos"
+            : "desktop-other";
+    }
+
+    public string Language { get; }
+    public string Model { get; }
+    public string Name { get; }
+    public string Platform { get; }
+
+    /// <summary>"pt-BR", "pt_BR" and "PT" give "pt"; the invariant culture's "iv" and non-codes give null.</summary>
+    public static string? NormalizeLanguage(string? code)
+    {
+        if (string.IsNullOrWhiteSpace(code)) return null;
+        string head = code.Trim().Split('-', '_')[0];
+        if (head.Length != 2 || !char.IsAsciiLetter(head[0]) || !char.IsAsciiLetter(head[1])) return null;
+        head = head.ToLowerInvariant();
+        return head == "iv" ? null : head;
+    }
+
+    static string ReadModel()
+    {
+        try
+        {
+            const string dmi = "/sys/devices/virtual/dmi/id/product_name";
+            if (OperatingSystem.IsLinux() && File.Exists(dmi) && File.ReadAllText(dmi).Trim() is { Length: > 0 } name)
+                return name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return "PC " + RuntimeInformation.OSArchitecture;
+    }
+}

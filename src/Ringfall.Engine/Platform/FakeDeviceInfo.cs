@@ -1,0 +1,9 @@
+namespace Ringfall.Engine.Platform;
+
+public sealed class FakeDeviceInfo : IDeviceInfo
+{
+    public string Language { get; set; } = "en";
+    public string Model { get; set; } = "test-model";
+    public string Name { get; set; } = "test-device";
+    public string Platform { get; set; } = "test";
+}

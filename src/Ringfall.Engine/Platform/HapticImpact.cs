@@ -1,0 +1,3 @@
+namespace Ringfall.Engine.Platform;
+
+public enum HapticImpact { Light, Medium, Heavy }

@@ -1,0 +1,3 @@
+namespace Ringfall.Engine.Storage;
+
+public enum StoredType { Int, Float, String }

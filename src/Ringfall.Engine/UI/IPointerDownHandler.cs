@@ -1,0 +1,3 @@
+namespace Ringfall.Engine.UI;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }

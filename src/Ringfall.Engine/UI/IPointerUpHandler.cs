@@ -1,0 +1,3 @@
+namespace Ringfall.Engine.UI;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }

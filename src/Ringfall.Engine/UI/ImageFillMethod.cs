@@ -1,0 +1,3 @@
+namespace Ringfall.Engine.UI;
+
+public enum ImageFillMethod { Horizontal, Vertical, Radial360 }
