@@ -18,9 +18,6 @@ public static class Physics
     public const int IgnoreRaycastLayer = 2;
     public const int WaterLayer = 4;
     public const int UILayer = 5;
-    public const int BallLayer = 8;
-    public const int RingLayer = 9;
-    public const int FinishLayer = 10;
     /// <summary>Objects taken out of play: by default this layer collides with nothing, triggers included.</summary>
     public const int KilledLayer = 11;
 
@@ -54,9 +51,6 @@ public static class Physics
             s_names[IgnoreRaycastLayer] = "Ignore Raycast";
             s_names[WaterLayer] = "Water";
             s_names[UILayer] = "UI";
-            s_names[BallLayer] = "Ball";
-            s_names[RingLayer] = "Ring";
-            s_names[FinishLayer] = "Finish";
             s_names[KilledLayer] = "KILLED";
             Array.Clear(s_ignore);
             for (int i = 0; i < LayerCount; i++) SetIgnore(KilledLayer, i, true);

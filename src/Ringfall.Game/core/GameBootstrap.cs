@@ -12,6 +12,7 @@ public static class GameBootstrap
     /// <summary>Builds the scene into <paramref name="world"/> and shows the tower of the stored (or chosen) level.</summary>
     public static SceneRefs Build(World world, GameOptions options)
     {
+        GameLayers.Register();
         ResetStatics();
         if (options.Seed is int seed) GameRandom.InitState(seed);
         if (options.Language != null) Loc.LocLanguage.SetOverride(options.Language);

@@ -121,7 +121,7 @@ public class ContactTests : PhysicsFixture
     [InlineData(false)]
     public void The_layer_collision_matrix_decides_whether_bodies_meet(bool ignore)
     {
-        int ballLayer = EnginePhysics.NameToLayer("Ball"), ringLayer = EnginePhysics.NameToLayer("Ring");
+        const int ballLayer = 8, ringLayer = 9;
         EnginePhysics.IgnoreLayerCollision(ballLayer, ringLayer, ignore);
         Assert.Equal(ignore, EnginePhysics.GetIgnoreLayerCollision(ringLayer, ballLayer));
         var ring = Box("Ring", Vector3.Zero, new Vector3(2f, 0.2f, 2f), layer: ringLayer);

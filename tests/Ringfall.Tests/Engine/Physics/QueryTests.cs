@@ -10,20 +10,22 @@ namespace Ringfall.Tests.Engine.Physics;
 [Collection("Serial")]
 public class QueryTests : PhysicsFixture
 {
+    const int SolidLayer = 9, FloorLayer = 10;
+
     // A column of boxes below the origin, as rings lie below the ball.
     void Column()
     {
         Box("Trigger", new Vector3(0f, -1f, 0f), new Vector3(1f, 0.2f, 1f), trigger: true);
         Box("Killed", new Vector3(0f, -2f, 0f), new Vector3(1f, 0.2f, 1f), layer: EnginePhysics.KilledLayer);
-        Box("Ring", new Vector3(0f, -3f, 0f), new Vector3(1f, 0.2f, 1f), layer: EnginePhysics.RingLayer);
-        Box("Finish", new Vector3(0f, -4f, 0f), new Vector3(1f, 0.2f, 1f), layer: EnginePhysics.FinishLayer);
+        Box("Ring", new Vector3(0f, -3f, 0f), new Vector3(1f, 0.2f, 1f), layer: SolidLayer);
+        Box("Finish", new Vector3(0f, -4f, 0f), new Vector3(1f, 0.2f, 1f), layer: FloorLayer);
     }
 
     [Theory]
     [InlineData(0f, EnginePhysics.DefaultRaycastLayers, QueryTriggerInteraction.UseGlobal, "Trigger")]
     [InlineData(0f, EnginePhysics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, "Ring")]
     [InlineData(0f, EnginePhysics.AllLayers, QueryTriggerInteraction.Ignore, "Killed")]
-    [InlineData(0f, 1 << EnginePhysics.FinishLayer, QueryTriggerInteraction.UseGlobal, "Finish")]
+    [InlineData(0f, 1 << FloorLayer, QueryTriggerInteraction.UseGlobal, "Finish")]
     [InlineData(-3f, EnginePhysics.AllLayers, QueryTriggerInteraction.UseGlobal, "Finish")] // starts inside the ring
     [InlineData(0f, 0, QueryTriggerInteraction.UseGlobal, null)]
     public void Raycast_reports_the_nearest_collider_the_mask_and_trigger_rule_accept(float startY, int mask, QueryTriggerInteraction triggers, string? expected)
@@ -67,9 +69,10 @@ public class QueryTests : PhysicsFixture
         Assert.Equal(0, EnginePhysics.NameToLayer("Default"));
         Assert.Equal("KILLED", EnginePhysics.LayerToName(EnginePhysics.NameToLayer("KILLED")));
         Assert.Equal(-1, EnginePhysics.NameToLayer("Wall"));
+        Assert.Equal(-1, EnginePhysics.NameToLayer("Ball")); // the game names its own layers
         EnginePhysics.SetLayerName(12, "Wall");
         Assert.Equal(12, EnginePhysics.NameToLayer("Wall"));
-        Assert.Equal((1 << 12) | (1 << EnginePhysics.BallLayer), EnginePhysics.GetMask("Wall", "Ball", "Nope"));
+        Assert.Equal((1 << 12) | (1 << EnginePhysics.UILayer), EnginePhysics.GetMask("Wall", "UI", "Nope"));
         Assert.Equal("", EnginePhysics.LayerToName(40));
         for (int layer = 0; layer < 32; layer++) Assert.True(EnginePhysics.GetIgnoreLayerCollision(EnginePhysics.KilledLayer, layer));
     }

@@ -6,6 +6,7 @@ using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Balls;
 using Ringfall.Game.Content;
+using Ringfall.Game.Core;
 using Ringfall.Game.Fx;
 using Xunit;
 using EnginePhysics = Ringfall.Engine.Physics.Physics;
@@ -103,7 +104,7 @@ public class BallContentTests : IDisposable
     public void The_ink_child_reaches_below_the_ball_and_prints_a_tintable_splat()
     {
         var ball = new GameObject("ball");
-        ball.layer = EnginePhysics.BallLayer;
+        ball.layer = GameLayers.Ball;
         var ink = BallContent.InkChild(ball.transform);
         Assert.Equal("inq", ink.name);
         Assert.Equal(ball.layer, ink.layer);

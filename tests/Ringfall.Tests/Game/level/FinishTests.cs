@@ -31,6 +31,7 @@ sealed class FinishScene : IDisposable
     public FinishScene(int level, int seed = 5, int storedBalls = 0)
     {
         Services.UseTestDoubles();
+        GameLayers.Register(); // the content is built here without the bootstrap
         GameBootstrap.ResetStatics();
         GameController.ResetStatics();
         SkinUnlockSys.ResetInstance();
@@ -257,6 +258,7 @@ public sealed class FinishTests
         public Pieces()
         {
             Services.UseTestDoubles();
+            GameLayers.Register();
             Stats.ResetInstance();
             BallSkinMan.ResetInstance();
             FractionProc.ResetStatics();
