@@ -31,8 +31,11 @@ public sealed class DesktopProgramTests : IDisposable
     (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
     {
         var result = RunOnce(wrapper, dataDir, args);
-        // xvfb-run -a can lose the race for a display number to another starting server; one retry settles it.
-        if (wrapper != null && result.Code != 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
+        // xvfb-run -a can lose the race for a display number to another starting server (it then says so, or
+        // the program finds no display behind the number it was given); one retry settles it.
+        if (wrapper != null && result.Code != 0
+            && (result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)
+                || result.Output.Contains("Failed to open display", StringComparison.Ordinal)))
             result = RunOnce(wrapper, dataDir, args);
         return result;
     }
