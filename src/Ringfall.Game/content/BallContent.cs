@@ -9,8 +9,8 @@ using Ringfall.Game.Fx;
 namespace Ringfall.Game.Content;
 
 /// <summary>
-/// The ball's authored look: the skin catalogue in shop order, the glasses, the ink child with its
-/// splat, and the particles that dress bounces, speed and fire mode.
+/// The ball's authored look: the skin catalogue in shop order here; the glasses, the ink child with its
+/// splat, and the particles that dress bounces, speed and fire mode in the other parts of this class.
 /// </summary>
 public static partial class BallContent
 {
