@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfall.Engine.Scene;
 
 namespace Ringfall.Engine.Rendering;
 
@@ -8,7 +9,7 @@ namespace Ringfall.Engine.Rendering;
 /// way a positive yaw turns an object, so a sector built at 36° equals one built at 0° and turned by 36°.
 /// Texture v is 0 at the top of a picture.
 /// </summary>
-public static class MeshBuilder
+public static partial class MeshBuilder
 {
     /// <summary>
     /// An annular sector: the platform segment of a ring. The cross-section is a rectangle from
@@ -41,7 +42,7 @@ public static class MeshBuilder
             ]
             : [new(innerRadius, top), new(outerRadius, top), new(outerRadius, bottom), new(innerRadius, bottom)];
 
-        var b = new Builder();
+        var b = new MeshMaker();
         b.Sweep(profile, startDeg, sweepDeg, segments, caps: sweepDeg < 360f);
         return b.Build($"RingSector {innerRadius:0.##}-{outerRadius:0.##} {sweepDeg:0.#}°");
     }
@@ -53,7 +54,7 @@ public static class MeshBuilder
         height = AtLeast(nameof(Cylinder), "height", height, 1e-4f, 1f);
         sides = AtLeast(nameof(Cylinder), "sides", sides, 3, 24);
         float h = height / 2f;
-        var b = new Builder();
+        var b = new MeshMaker();
         b.Sweep([new(0f, -h), new(radius, -h), new(radius, h), new(0f, h)], 0f, 360f, sides, caps: false);
         return b.Build("Cylinder");
     }
@@ -64,7 +65,7 @@ public static class MeshBuilder
         radius = AtLeast(nameof(Sphere), "radius", radius, 1e-4f, 0.5f);
         rings = AtLeast(nameof(Sphere), "rings", rings, 2, 16);
         sides = AtLeast(nameof(Sphere), "sides", sides, 3, 24);
-        var b = new Builder();
+        var b = new MeshMaker();
         int stride = sides + 1;
         for (int i = 0; i <= rings; i++)
         {
@@ -94,7 +95,7 @@ public static class MeshBuilder
             size = new Vector3(size.X > 0f ? size.X : 1f, size.Y > 0f ? size.Y : 1f, size.Z > 0f ? size.Z : 1f);
         }
         var h = size / 2f;
-        var b = new Builder();
+        var b = new MeshMaker();
         Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
@@ -118,7 +119,7 @@ public static class MeshBuilder
     {
         radius = AtLeast(nameof(Disc), "radius", radius, 1e-4f, 0.5f);
         sides = AtLeast(nameof(Disc), "sides", sides, 3, 32);
-        var b = new Builder();
+        var b = new MeshMaker();
         int centre = b.Add(Vector3.Zero, Vector3.UnitY, new(0.5f, 0.5f));
         for (int j = 0; j <= sides; j++)
         {
@@ -149,7 +150,7 @@ public static class MeshBuilder
         sides = AtLeast(nameof(Cone), "sides", sides, 3, 32);
         if ((faces & Faces.Both) == 0) faces = Faces.Outward;
         float h = height / 2f;
-        var b = new Builder();
+        var b = new MeshMaker();
         if ((faces & Faces.Outward) != 0)
         {
             Vector2[] profile = capped
@@ -183,7 +184,7 @@ public static class MeshBuilder
             bottomThickness = height * 0.1f;
         }
         float h = height / 2f, inner = radius - wallThickness, floor = -h + bottomThickness;
-        var b = new Builder();
+        var b = new MeshMaker();
         b.Sweep([new(0f, -h), new(radius, -h), new(radius, h), new(inner, h), new(inner, floor), new(0f, floor)],
             0f, 360f, sides, caps: false);
         return b.Build("Cup");
@@ -195,7 +196,7 @@ public static class MeshBuilder
         width = AtLeast(nameof(Quad), "width", width, 1e-6f, 1f);
         height = AtLeast(nameof(Quad), "height", height, 1e-6f, 1f);
         float x = width / 2f, y = height / 2f;
-        var b = new Builder();
+        var b = new MeshMaker();
         var n = Vector3.UnitZ;
         int i0 = b.Add(new(-x, y, 0), n, new(0, 0));
         int i1 = b.Add(new(x, y, 0), n, new(1, 0));
@@ -212,7 +213,24 @@ public static class MeshBuilder
         return new Vector3(MathF.Cos(t) * radius, y, -MathF.Sin(t) * radius);
     }
 
-    static Vector3 OutwardAt(Builder b, int a, int c, int d, int e) => b.NormalOf(a) + b.NormalOf(c) + b.NormalOf(d) + b.NormalOf(e);
+    /// <summary>Unit direction at polar angle <paramref name="phiDeg"/> from +Y and azimuth <paramref name="thetaDeg"/> about +Y (0° is +X, 90° is −Z).</summary>
+    public static Vector3 SphereDir(float phiDeg, float thetaDeg)
+    {
+        float p = phiDeg * MathUtil.Deg2Rad, t = thetaDeg * MathUtil.Deg2Rad;
+        return new Vector3(MathF.Sin(p) * MathF.Cos(t), MathF.Cos(p), -MathF.Sin(p) * MathF.Sin(t));
+    }
+
+    /// <summary>Moves <paramref name="mesh"/> in place so that <paramref name="origin"/> becomes its origin; returns it.</summary>
+    public static Mesh Recentred(Mesh mesh, Vector3 origin)
+    {
+        var v = mesh.vertices;
+        for (int i = 0; i < v.Length; i++) v[i] -= origin;
+        mesh.vertices = v;
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    static Vector3 OutwardAt(MeshMaker b, int a, int c, int d, int e) => b.NormalOf(a) + b.NormalOf(c) + b.NormalOf(d) + b.NormalOf(e);
 
     static float AtLeast(string builder, string what, float value, float min, float fallback)
     {
@@ -226,128 +244,5 @@ public static class MeshBuilder
         if (value >= min) return value;
         Log.Warning($"MeshBuilder.{builder}: {what} {value} is below {min}; using {fallback}.");
         return fallback;
-    }
-
-    sealed class Builder
-    {
-        readonly List<Vector3> m_v = new();
-        readonly List<Vector3> m_n = new();
-        readonly List<Vector2> m_uv = new();
-        readonly List<int> m_t = new();
-
-        public int Add(Vector3 p, Vector3 n, Vector2 uv)
-        {
-            m_v.Add(p);
-            m_n.Add(n);
-            m_uv.Add(uv);
-            return m_v.Count - 1;
-        }
-
-        public Vector3 NormalOf(int i) => m_n[i];
-
-        /// <summary>Adds a triangle wound counter-clockwise as seen from <paramref name="outward"/>; slivers are dropped.</summary>
-        public void Tri(int a, int b, int c, Vector3 outward)
-        {
-            var face = Vector3.Cross(m_v[b] - m_v[a], m_v[c] - m_v[a]);
-            if (face.LengthSquared() < 1e-14f) return;
-            if (Vector3.Dot(face, outward) < 0f) (b, c) = (c, b);
-            m_t.Add(a); m_t.Add(b); m_t.Add(c);
-        }
-
-        public void Quad(int a, int b, int c, int d, Vector3 outward)
-        {
-            Tri(a, b, c, outward);
-            Tri(a, c, d, outward);
-        }
-
-        /// <summary>
-        /// Turns a cross-section (radius, height) about +Y. Each profile edge gets its own vertices, so edges
-        /// stay crisp while the surface is smooth around the sweep. A closed profile's normals point away
-        /// from its inside; an open one's point to the left of its direction of travel.
-        /// </summary>
-        public void Sweep(ReadOnlySpan<Vector2> profile, float startDeg, float sweepDeg, int segments, bool caps, bool closedProfile = true)
-        {
-            int edges = closedProfile ? profile.Length : profile.Length - 1;
-            // Clockwise loops in (r, y) have their outside on the left of travel.
-            float side = closedProfile && SignedArea(profile) > 0f ? -1f : 1f;
-
-            float perimeter = 0f;
-            for (int k = 0; k < edges; k++) perimeter += Vector2.Distance(profile[k], profile[(k + 1) % profile.Length]);
-            float run = 0f;
-
-            for (int k = 0; k < edges; k++)
-            {
-                var p = profile[k];
-                var q = profile[(k + 1) % profile.Length];
-                var d = q - p;
-                float len = d.Length();
-                if (len < 1e-7f) continue;
-                var n2 = new Vector2(-d.Y, d.X) / len * side;
-                float v0 = run / perimeter, v1 = (run + len) / perimeter;
-                run += len;
-                int first = m_v.Count;
-                for (int j = 0; j <= segments; j++)
-                {
-                    float deg = startDeg + sweepDeg * j / segments;
-                    var radial = PointAt(deg, 1f);
-                    var n = Vector3.Normalize(radial * n2.X + Vector3.UnitY * n2.Y);
-                    float u = (float)j / segments;
-                    Add(PointAt(deg, p.X, p.Y), n, new Vector2(u, v0));
-                    Add(PointAt(deg, q.X, q.Y), n, new Vector2(u, v1));
-                }
-                for (int j = 0; j < segments; j++)
-                {
-                    int a = first + j * 2;
-                    var outward = m_n[a] + m_n[a + 2];
-                    Quad(a, a + 1, a + 3, a + 2, outward);
-                }
-            }
-
-            if (!caps) return;
-            Cap(profile, startDeg, -Tangent(startDeg));
-            Cap(profile, startDeg + sweepDeg, Tangent(startDeg + sweepDeg));
-        }
-
-        void Cap(ReadOnlySpan<Vector2> profile, float deg, Vector3 normal)
-        {
-            float rMin = float.MaxValue, rMax = float.MinValue, yMin = float.MaxValue, yMax = float.MinValue;
-            foreach (var p in profile)
-            {
-                rMin = MathF.Min(rMin, p.X); rMax = MathF.Max(rMax, p.X);
-                yMin = MathF.Min(yMin, p.Y); yMax = MathF.Max(yMax, p.Y);
-            }
-            int first = m_v.Count;
-            foreach (var p in profile)
-                Add(PointAt(deg, p.X, p.Y), normal,
-                    new Vector2((p.X - rMin) / MathF.Max(1e-6f, rMax - rMin), (yMax - p.Y) / MathF.Max(1e-6f, yMax - yMin)));
-            // The cross-sections this is used for are convex, so a fan covers them.
-            for (int k = 1; k + 1 < profile.Length; k++) Tri(first, first + k, first + k + 1, normal);
-        }
-
-        static Vector3 Tangent(float deg)
-        {
-            float t = deg * (MathF.PI / 180f);
-            return new Vector3(-MathF.Sin(t), 0f, -MathF.Cos(t));
-        }
-
-        static float SignedArea(ReadOnlySpan<Vector2> loop)
-        {
-            float a = 0f;
-            for (int i = 0; i < loop.Length; i++)
-            {
-                var p = loop[i];
-                var q = loop[(i + 1) % loop.Length];
-                a += p.X * q.Y - q.X * p.Y;
-            }
-            return a / 2f;
-        }
-
-        public Mesh Build(string name) => new(name)
-        {
-            vertices = m_v.ToArray(),
-            normals = m_n.ToArray(),
-            uv = m_uv.ToArray(),
-            triangles = m_t.ToArray(),
-        };
     }
 }

@@ -1,12 +1,13 @@
 using System.Globalization;
+using Ringfall.Game.Content;
 using Ringfall.Game.Core;
 using Ringfall.Game.Loc;
 
 namespace Ringfall.Game.Meta;
 
 /// <summary>
-/// Achievement progress of the first shop page's skins 1 to 11, from the progress store and a few counters
-/// of its own. A skin is earned whenever its progress reaches 1; nothing here stores that.
+/// Achievement progress of the first shop page's skins (the table is <see cref="AchievementContent"/>), from the
+/// progress store and a few counters of its own. A skin is earned whenever its progress reaches 1; nothing here stores that.
 /// </summary>
 public sealed class SkinUnlockSys
 {
@@ -17,7 +18,11 @@ public sealed class SkinUnlockSys
 
     public static SkinUnlockSys Instance => s_instance ??= new SkinUnlockSys();
 
-    readonly (Func<float> Value, int Target, string Text, Func<int> Shown)[] m_table;
+    /// <summary>What a skin's progress is measured by, and the value the shop shows beside its target.</summary>
+    readonly record struct Row(Func<float> Value, int Target, string Text, Func<int> Shown);
+
+    /// <summary>By skin index; skins without an achievement have no row.</summary>
+    readonly Row?[] m_rows;
 
     SkinUnlockSys()
     {
@@ -32,24 +37,24 @@ public sealed class SkinUnlockSys
                 stats.SetParam("sus_lvl_score_best", stats.bestScores / 4);
             }
         }
+        m_rows = new Row?[AchievementContent.Table.Max(a => a.Skin) + 1];
+        m_rows[AchievementContent.FreeSkin] = new Row(() => 1f, 1, "", () => 0);
+        foreach (var a in AchievementContent.Table) m_rows[a.Skin] = RowOf(a);
+    }
+
+    static Row RowOf(Achievement a)
+    {
         int Best() => Stats.Instance.bestScores;
-        int Param(string key) => Stats.Instance.GetParamInt(key, 0);
         int Level() => Stats.Instance.level;
         int Days() => Stats.Instance.DaysFromStart() + 1;
-        m_table = new (Func<float>, int, string, Func<int>)[]
+        var key = a.Counter ?? "";
+        int Counter() => Stats.Instance.GetParamInt(key, 0);
+        return a.Measure switch
         {
-            (() => 1f, 1, "", () => 0),
-            (() => Best(), 500, "Score 500!", Best),
-            (() => Param("sus_lvl_score_best"), 200, "Score 200 in one game!", () => Param("sus_lvl_score_best")),
-            (() => Best(), 1000, "Score 1000!", Best),
-            (() => Param("sus_play_total"), 50, "Play the game 50 times!", () => Param("sus_play_total")),
-            (() => Level() - 1, 70, "Complete 70 levels!", Level),
-            (() => Param("ad_impr_rewarded"), 10, "Watch 10 videos by tapping Continue!", () => Param("ad_impr_rewarded")),
-            (() => Days(), 3, "Play the game 3 days in a row!", Days),
-            (() => Level() - 1, 100, "Complete 100 levels!", Level),
-            (() => Best(), 2000, "Score 2000!", Best),
-            (() => Days(), 7, "Play the game 7 days in a row!", Days),
-            (() => Level() - 1, 150, "Complete 150 levels!", Level),
+            AchievementMeasure.BestScore => new Row(() => Best(), a.Target, a.Text, Best),
+            AchievementMeasure.LevelsCompleted => new Row(() => Level() - 1, a.Target, a.Text, Level),
+            AchievementMeasure.DaysPlayed => new Row(() => Days(), a.Target, a.Text, Days),
+            _ => new Row(() => Counter(), a.Target, a.Text, Counter),
         };
     }
 
@@ -75,12 +80,13 @@ public sealed class SkinUnlockSys
         stats.ParamIncInt("sus_play_total", 1);
     }
 
-    public float GetItemProgress(int i) => i >= 0 && i < m_table.Length ? m_table[i].Value() / m_table[i].Target : 0f;
+    Row? RowAt(int i) => i >= 0 && i < m_rows.Length ? m_rows[i] : null;
+
+    public float GetItemProgress(int i) => RowAt(i) is { } row ? row.Value() / row.Target : 0f;
 
     public string GetItemProgressTxt(int i)
     {
-        if (i < 1 || i >= m_table.Length) return "";
-        var row = m_table[i];
+        if (i == AchievementContent.FreeSkin || RowAt(i) is not { } row) return "";
         return string.Format(CultureInfo.InvariantCulture, "{2}\n{0}/{1}", row.Shown(), row.Target, SimpleLocProc.GetLocalize(row.Text));
     }
 

@@ -40,6 +40,13 @@ public class MeshBuilderTests
             a1 / 3f, 1e-3f, new(-1f, -0.5f, -1f), new(1f, 0.5f, 1f));
         d.Add("cup", () => MeshBuilder.Cup(1f, 1f, 0.1f, 0.2f, 24),
             PolyArea(24, 1f) * 1f - PolyArea(24, 0.9f) * 0.8f, 1e-3f, new(-1f, -0.5f, -1f), new(1f, 0.5f, 1f));
+        // Pappus: the tube's 24-gon swept along the 48-gon of its centre line.
+        d.Add("torus", () => MeshBuilder.Torus(1f, 0.25f, 48, 24),
+            PolyArea(24, 0.25f) * 48f * 2f * MathF.Sin(MathF.PI / 48f), 5e-3f, new(-1.25f, -1.25f, -0.25f), new(1.25f, 1.25f, 0.25f));
+        d.Add("whole sphere patch", () => MeshBuilder.SpherePatch(1f, 0f, 180f, 0f, 360f, 48, 64),
+            4f / 3f * MathF.PI, 0.01f, new(-1f), new(1f));
+        d.Add("faceted sphere", () => MeshBuilder.Faceted(MeshBuilder.Sphere(1f, 48, 64)),
+            4f / 3f * MathF.PI, 0.01f, new(-1f), new(1f));
         return d;
     }
 
@@ -49,27 +56,10 @@ public class MeshBuilderTests
         string name, Func<Mesh> build, float volume, float tolerance, Vector3 min, Vector3 max)
     {
         var mesh = build();
-        AssertWellFormed(mesh);
+        MeshChecks.AssertWellFormed(mesh);
 
-        // Every edge (positions welded) is used once in each direction: closed and consistently wound.
-        var edges = new Dictionary<(Vector3, Vector3), int>();
-        var t = mesh.triangles;
-        for (int i = 0; i < t.Length; i += 3)
-            for (int k = 0; k < 3; k++)
-            {
-                var key = (Weld(mesh.vertices[t[i + k]]), Weld(mesh.vertices[t[i + (k + 1) % 3]]));
-                edges[key] = edges.GetValueOrDefault(key) + 1;
-            }
-        foreach (var ((a, c), count) in edges)
-        {
-            Assert.True(count == 1, $"{name}: edge {a}→{c} used {count} times");
-            Assert.True(edges.ContainsKey((c, a)), $"{name}: edge {a}→{c} has no opposite, the surface is open");
-        }
-
-        // Outward winding gives a positive signed volume; its size shows no face is missing or doubled.
-        float signed = 0f;
-        for (int i = 0; i < t.Length; i += 3)
-            signed += Vector3.Dot(mesh.vertices[t[i]], Vector3.Cross(mesh.vertices[t[i + 1]], mesh.vertices[t[i + 2]])) / 6f;
+        MeshChecks.AssertClosed(name, mesh);
+        float signed = MeshChecks.SignedVolume(mesh);
         Assert.True(signed > 0f, $"{name}: signed volume {signed} is not positive, faces point inward");
         if (!float.IsNaN(volume)) Assert.InRange(signed, volume * (1f - tolerance) - 1e-6f, volume * (1f + tolerance) + 1e-6f);
 
@@ -84,14 +74,35 @@ public class MeshBuilderTests
         { "cone side", () => MeshBuilder.Cone(0.2f, 1f, 1f, 24, Faces.Outward, capped: false), p => new Vector3(p.X, 0f, p.Z) },
         { "disc", () => MeshBuilder.Disc(0.7f, 12), _ => Vector3.UnitY },
         { "quad", () => MeshBuilder.Quad(2f, 1f), _ => Vector3.UnitZ },
+        { "sphere band", () => MeshBuilder.SpherePatch(1f, 62f, 76f, 0f, 360f, 2, 40), p => p },
+        { "sphere lune", () => MeshBuilder.SpherePatch(1f, 0f, 180f, 60f, 120f, 16, 6), p => p },
+        { "torus arc", () => MeshBuilder.Torus(1f, 0.2f, 16, 8, 40f, 140f), p => p - Vector3.Normalize(new Vector3(p.X, p.Y, 0f)) },
     };
+
+    [Fact]
+    public void Annulus_is_a_flat_ring_seen_from_both_sides()
+    {
+        var mesh = MeshBuilder.Annulus(0.5f, 1f, 24);
+        MeshChecks.AssertWellFormed(mesh);
+        MeshChecks.AssertTwoSidedFlat("annulus", mesh, Vector3.UnitY);
+        foreach (var v in mesh.vertices) Assert.InRange(new Vector2(v.X, v.Z).Length(), 0.5f - 1e-5f, 1f + 1e-5f);
+    }
+
+    [Fact]
+    public void Recentred_moves_the_origin_and_keeps_the_shape()
+    {
+        var source = MeshBuilder.Box(new Vector3(1f));
+        var moved = MeshBuilder.Recentred(MeshBuilder.Box(new Vector3(1f)), new Vector3(1f, 2f, 3f));
+        for (int i = 0; i < source.vertices.Length; i++) Assert.Equal(source.vertices[i] - new Vector3(1f, 2f, 3f), moved.vertices[i]);
+        Assert.Equal(new Vector3(-1.5f, -2.5f, -3.5f), moved.bounds.Item1);
+    }
 
     [Theory]
     [MemberData(nameof(OpenSurfaces))]
     public void Open_surfaces_face_the_way_they_are_asked_to(string name, Func<Mesh> build, Func<Vector3, Vector3> facing)
     {
         var mesh = build();
-        AssertWellFormed(mesh);
+        MeshChecks.AssertWellFormed(mesh);
         var t = mesh.triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
@@ -107,7 +118,7 @@ public class MeshBuilderTests
     {
         var inward = MeshBuilder.Funnel(1f, 0.2f, 1f, 24, Faces.Inward);
         var both = MeshBuilder.Funnel(1f, 0.2f, 1f, 24, Faces.Both);
-        AssertWellFormed(both);
+        MeshChecks.AssertWellFormed(both);
         Assert.Equal(inward.triangles.Length * 2, both.triangles.Length);
         var t = both.triangles;
         float outwardArea = 0f, inwardArea = 0f;
@@ -164,34 +175,9 @@ public class MeshBuilderTests
             };
             Assert.Single(lines);
             Assert.Contains("RingSector", lines[0]);
-            AssertWellFormed(mesh);
+            MeshChecks.AssertWellFormed(mesh);
             Assert.NotEmpty(mesh.triangles);
         }
         finally { Log.RemoveSink(sink); }
-    }
-
-    static Vector3 Weld(Vector3 v) => new(MathF.Round(v.X, 4) + 0f, MathF.Round(v.Y, 4) + 0f, MathF.Round(v.Z, 4) + 0f);
-
-    /// <summary>Parallel arrays, indices in range, unit normals that agree with the winding, uv inside the picture.</summary>
-    static void AssertWellFormed(Mesh mesh)
-    {
-        Assert.Equal(mesh.vertices.Length, mesh.normals.Length);
-        Assert.Equal(mesh.vertices.Length, mesh.uv.Length);
-        Assert.True(mesh.triangles.Length > 0 && mesh.triangles.Length % 3 == 0);
-        foreach (var i in mesh.triangles) Assert.InRange(i, 0, mesh.vertices.Length - 1);
-        foreach (var n in mesh.normals) Assert.InRange(n.Length(), 0.999f, 1.001f);
-        foreach (var uv in mesh.uv)
-        {
-            Assert.InRange(uv.X, -1e-5f, 1f + 1e-5f);
-            Assert.InRange(uv.Y, -1e-5f, 1f + 1e-5f);
-        }
-        var t = mesh.triangles;
-        for (int i = 0; i < t.Length; i += 3)
-        {
-            var a = mesh.vertices[t[i]];
-            var face = Vector3.Normalize(Vector3.Cross(mesh.vertices[t[i + 1]] - a, mesh.vertices[t[i + 2]] - a));
-            for (int k = 0; k < 3; k++)
-                Assert.True(Vector3.Dot(face, mesh.normals[t[i + k]]) > 0.2f, $"{mesh.name}: triangle {i / 3} is wound against its normals");
-        }
     }
 }

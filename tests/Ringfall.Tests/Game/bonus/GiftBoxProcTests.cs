@@ -1,0 +1,34 @@
+using Ringfall.Engine.Platform;
+using Ringfall.Game.Bonus;
+using Ringfall.Game.Core;
+using Xunit;
+
+namespace Ringfall.Tests.Game.Bonus;
+
+[Collection("Serial")]
+public class GiftBoxProcTests : IDisposable
+{
+    public GiftBoxProcTests()
+    {
+        Services.UseTestDoubles();
+        Stats.ResetInstance();
+    }
+
+    public void Dispose()
+    {
+        Stats.ResetInstance();
+        Services.UseTestDoubles();
+    }
+
+    [Theory]
+    [InlineData(new int[0], 16)]
+    [InlineData(new[] { 16, 17 }, 18)]
+    [InlineData(new[] { 3, 12, 15, 16, 18 }, 17)]
+    [InlineData(new[] { 16, 17, 18, 19, 20, 21, 22 }, 23)]
+    [InlineData(new[] { 16, 17, 18, 19, 20, 21, 22, 23 }, -1)]
+    public void The_next_gift_is_the_lowest_gift_skin_not_yet_earned(int[] earned, int next)
+    {
+        foreach (var id in earned) Stats.Instance.SetParam("shop_item_unlocked_" + id, 1);
+        Assert.Equal(next, GiftBoxProc.HasGifts());
+    }
+}
