@@ -48,7 +48,7 @@ public sealed class RoadBuilder : Component
         if (2 * n > i) return m_settings[(i / 2) % n];
         int k = i - 2 * n;
         var loop = m_seetingsLoop[k % m_seetingsLoop.Count];
-        loop.length = Math.Min(2 * k + 100, 200);
+        loop.length = (int)Math.Min(2L * k + 100, 200); // 2k overflows for the highest levels
         return loop;
     }
 
