@@ -257,6 +257,7 @@ public sealed class Stats
     public float GetRemoteFloat(string name, float defaultValue) => m_remote.GetFloat(name, defaultValue);
     public bool GetRemoteBool(string name, bool defaultValue) => m_remote.GetBool(name, defaultValue);
     public string GetRemoteStr(string name, string defaultValue) => m_remote.GetString(name, defaultValue);
+    public bool HasRemoteKey(string name) => m_remote.HasKey(name);
 
     public bool IsRemoteSettingsUpdated => GetTempVarInt(RemoteUpdatedVar, 0) != 0;
 

@@ -118,4 +118,37 @@ public sealed class BadValuesProgramTests : IDisposable
         Assert.True(again.Code == 0, again.Output);
         Assert.Equal(after, Assert.Single(again.Attempts).Level);
     }
+
+    // ---- remote generation overrides ----
+
+    /// <summary>
+    /// An override out of range for the second level (34 rings) is brought into range with one log line:
+    /// the level is built and ends, and the controller counts the rings that were built.
+    /// </summary>
+    [Theory]
+    [InlineData("start_empty", 10000000)]
+    [InlineData("start_empty", 100000)]
+    [InlineData("start_empty", -5)]
+    [InlineData("start_empty", 1000)]
+    [InlineData("fill_main", 1000)]
+    [InlineData("sector_fill", -5)]
+    [InlineData("sector_len_min", 0)]
+    [InlineData("sector_len_max", -5)]
+    [InlineData("sector_len_rand", 100000)]
+    public void A_remote_generation_override_out_of_range_is_brought_into_range(string field, int value)
+    {
+        string data = Data();
+        string key = $"z_2_lvl_{field}";
+        File.WriteAllText(Path.Combine(data, "remote-settings.json"), $$"""{ "{{key}}": {{value}} }""");
+        var run = Run(data, "--autoplay", "--levels", "2", "--seconds", "300", "--seed", "1");
+
+        Assert.True(run.Code == 0, run.Output);
+        Assert.Equal(2, run.Attempts.Length);
+        var second = run.Attempts[1];
+        Assert.Equal(2, second.Level);
+        Assert.Equal(34, second.Rings);
+        Assert.InRange(second.Broken, 0, second.Rings);
+        if (second.Result == "win") Assert.Equal(second.Rings, second.Broken);
+        Assert.Equal(1, run.Lines($"\"{key}\" = {value} is outside"));
+    }
 }
