@@ -151,4 +151,30 @@ public sealed class BadValuesProgramTests : IDisposable
         if (second.Result == "win") Assert.Equal(second.Rings, second.Broken);
         Assert.Equal(1, run.Lines($"\"{key}\" = {value} is outside"));
     }
+
+    /// <summary>
+    /// An override for the level played at launch takes effect in that very attempt (every ring of the
+    /// first level plain here), and two seeded runs over it still play the same attempt.
+    /// </summary>
+    [Fact]
+    public void The_launch_level_honours_its_overrides_and_a_seeded_run_still_reproduces()
+    {
+        Attempt Play(string name, string? remote)
+        {
+            string data = Data(name);
+            if (remote != null) File.WriteAllText(Path.Combine(data, "remote-settings.json"), remote);
+            var run = Run(data, "--autoplay", "--levels", "1", "--seconds", "200", "--seed", "3");
+            Assert.True(run.Code == 0, run.Output);
+            return Assert.Single(run.Attempts);
+        }
+        const string plainTower = """{ "z_1_lvl_start_empty": 30 }""";
+
+        var authored = Play("authored", """{ "z_2_lvl_start_empty": 30 }""");
+        var first = Play("first", plainTower);
+        var second = Play("second", plainTower);
+
+        Assert.Equal(first.Raw, second.Raw);
+        Assert.NotEqual(authored.Raw, first.Raw);
+        Assert.Equal((1, "win", 30, 30), (first.Level, first.Result, first.Rings, first.Broken));
+    }
 }
