@@ -128,7 +128,11 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
         try
         {
             if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
+            if (!BoundedFile.TryReadText(path, BoundedFile.SettingsLimit, out text))
+            {
+                Log.Warning($"Remote settings: the {what} {path} is over the limit of {BoundedFile.SettingsLimit} bytes; ignored, keeping the last values");
+                return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -177,4 +177,46 @@ public sealed class BadValuesProgramTests : IDisposable
         Assert.NotEqual(authored.Raw, first.Raw);
         Assert.Equal((1, "win", 30, 30), (first.Level, first.Result, first.Rings, first.Broken));
     }
+
+    // ---- settings files ----
+
+    const string DeployedSdkKey = "deployed-sdk-key-abcd";
+
+    /// <summary>
+    /// A settings file over 1 MB is refused before it is read, with one log line, and its defaults hold;
+    /// a file that reports no size but never ends (here a link to /dev/zero) is cut off by the read itself.
+    /// A file under the limit is read as before.
+    /// </summary>
+    [Theory]
+    [InlineData("remote-settings.json", 2_000_000, false)]
+    [InlineData("remote-settings.json", 50_000_000, false)]
+    [InlineData("remote-settings.json", -1, false)]
+    [InlineData("remote-settings.json", 1_000_000, true)]
+    [InlineData("core-config.json", 2_000_000, false)]
+    [InlineData("core-config.json", -1, false)]
+    [InlineData("core-config.json", 1_000_000, true)]
+    public void A_settings_file_over_the_limit_is_refused_and_its_defaults_hold(string file, int size, bool read)
+    {
+        string data = Data();
+        string path = Path.Combine(data, file);
+        if (size < 0) File.CreateSymbolicLink(path, "/dev/zero");
+        else
+        {
+            // A well-formed object whose one real setting would show, padded to the size.
+            string setting = file == "core-config.json"
+                ? $"\"adSdkKey\": \"{DeployedSdkKey.PadRight(86, 'x')}\""
+                : "\"ad_interstitial_start_at\": 90";
+            string head = $"{{ {setting}, \"pad\": \"";
+            File.WriteAllText(path, head + new string('p', size - head.Length - 3) + "\" }");
+            Assert.Equal(size, new FileInfo(path).Length);
+        }
+        var run = Run(data, "--seconds", "3", "--seed", "1");
+
+        Assert.True(run.Code == 0, run.Output);
+        Assert.Equal(read ? 0 : 1, run.Lines("over the limit of 1048576 bytes"));
+        if (file == "core-config.json")
+            Assert.Equal(read ? 1 : 0, run.Lines($"Ad SDK: initialised with key …{DeployedSdkKey.PadRight(86, 'x')[^4..]}(86 chars)"));
+        else
+            Assert.Equal(1, run.Lines($"RemoteSettings COMPLETED ++ !! resp 0 Updt {read}"));
+    }
 }
