@@ -9,9 +9,10 @@ namespace Ringfall.Engine.Platform;
 /// so the values of the previous launch hold until the server answers again.
 /// </summary>
 /// <remarks>
-/// Nothing is readable before the first <see cref="Fetch"/> completes. A malformed local file or a
-/// failed or malformed server answer logs one line and keeps that source's previous values; a
-/// missing local file simply contributes nothing. Reads and the completion happen on the frame loop.
+/// Nothing is readable before the first <see cref="Fetch"/> completes. A malformed local file, one over
+/// <see cref="BoundedFile.SettingsLimit"/>, or a failed or malformed server answer logs one line and
+/// keeps that source's previous values; a missing local file simply contributes nothing. Reads and
+/// the completion happen on the frame loop.
 /// </remarks>
 public sealed class DesktopRemoteSettings : IRemoteSettings
 {
@@ -128,7 +129,11 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
         try
         {
             if (!File.Exists(path)) return null;
-            text = File.ReadAllText(path);
+            if (!BoundedFile.TryReadText(path, BoundedFile.SettingsLimit, out text))
+            {
+                Log.Warning($"Remote settings: the {what} {path} is over the limit of {BoundedFile.SettingsLimit} bytes; ignored, keeping the last values");
+                return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

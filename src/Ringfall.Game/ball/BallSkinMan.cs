@@ -1,3 +1,4 @@
+using Ringfall.Engine;
 using Ringfall.Engine.Scene;
 
 namespace Ringfall.Game.Balls;
@@ -11,8 +12,22 @@ public sealed class BallSkinMan : Component
 
     public BallSkinMan() => Instance = this;
 
-    /// <summary>The skin template at <paramref name="ind"/>, or none outside the list (the caller keeps its current skin).</summary>
-    public GameObject? GetSkinInd(int ind) => ind >= 0 && ind < m_listBalls.Count ? m_listBalls[ind] : null;
+    int? m_warnedIndex;
+
+    /// <summary>
+    /// The skin template at <paramref name="ind"/>. An index outside the list (a stored value from another
+    /// build, or a damaged one) gives the first skin, so the ball never goes without one; it logs once.
+    /// </summary>
+    public GameObject? GetSkinInd(int ind)
+    {
+        if (ind >= 0 && ind < m_listBalls.Count) return m_listBalls[ind];
+        if (m_warnedIndex != ind)
+        {
+            m_warnedIndex = ind;
+            Log.Warning($"Ball skins: index {ind} is outside the catalogue of {m_listBalls.Count}; using skin 0");
+        }
+        return m_listBalls.Count > 0 ? m_listBalls[0] : null;
+    }
 
     protected override void OnDestroy()
     {

@@ -1,3 +1,4 @@
+using Ringfall.Engine;
 using Ringfall.Engine.Scene;
 
 namespace Ringfall.Game.Balls;
@@ -12,8 +13,19 @@ public sealed class GlassesMan : Component
 
     public GlassesMan() => Instance = this;
 
-    /// <summary>The glasses template at <paramref name="index"/>, or none when it is negative or past the end.</summary>
-    public GameObject? GetObj(int index) => index >= 0 && index < m_list.Count ? m_list[index] : null;
+    int? m_warnedIndex;
+
+    /// <summary>The glasses template at <paramref name="index"/>; an index outside the list gives entry 0 (no glasses) and logs once.</summary>
+    public GameObject? GetObj(int index)
+    {
+        if (index >= 0 && index < m_list.Count) return m_list[index];
+        if (m_warnedIndex != index)
+        {
+            m_warnedIndex = index;
+            Log.Warning($"Glasses: index {index} is outside the catalogue of {m_list.Count}; using entry 0");
+        }
+        return m_list.Count > 0 ? m_list[0] : null;
+    }
 
     protected override void OnDestroy()
     {

@@ -41,6 +41,9 @@ public sealed class Game : Component
     public Vector3 m_startPos;
     public bool m_finished;
     public bool m_finishedFirst;
+    /// <summary>The player has pressed since the level started.</summary>
+    public bool m_touched;
+    IRemoteSettings? m_remote;
 
     /// <summary>Raised at the end of every attempt (crash or finish), for reports and the built-in player.</summary>
     public static event Action<AttemptResult>? AttemptEnded;
@@ -54,6 +57,8 @@ public sealed class Game : Component
         m_startPos = m_ballMover?.transform.position ?? Vector3.Zero;
         m_fire = GetComponent<FireBallProc>();
         m_ball = m_ballMover?.GetComponent<Ball>();
+        m_remote = Services.RemoteSettings;
+        m_remote.Completed += onRemoteSettings;
     }
 
     protected override void Start()
@@ -68,6 +73,7 @@ public sealed class Game : Component
     {
         ADs._AdShown -= AdShown;
         ADs._AdHidden -= AdHidden;
+        if (m_remote != null) m_remote.Completed -= onRemoteSettings;
         if (Instance == this) Instance = null;
     }
 
@@ -81,6 +87,7 @@ public sealed class Game : Component
         m_numFireModes = 0;
         m_finished = false;
         m_finishedFirst = false;
+        m_touched = false;
         m_startTime = Time.time;
 
         if (m_ballMover != null)
@@ -92,12 +99,7 @@ public sealed class Game : Component
         m_ball?.SetFireMode(false);
 
         int level = Stats.Instance.level;
-        var shape = ShapeMan.Instance!.GetShape(level);
-        var theme = SkinMan.Instance!.GetSkin(level);
-        if (RoadBuilder.IsRelaxLevel(level)) theme = SkinMan.Instance.m_relaxSkin;
-        m_numBricks = m_roadBuilder!.Build(level, theme, shape);
-
-        TowerDigg.Instance?.Reset();
+        var theme = BuildTower(level);
         Hud?.ShowFireBar(false, Engine.Rendering.Color.white);
         m_cloudLayer?.Reset();
         if (theme.texture != null) m_bg?.SetTexture(theme.texture);
@@ -108,6 +110,32 @@ public sealed class Game : Component
 
         YaMetrica.SendEvent("level_start", "level", level, "day", Stats.Instance.DaysFromStart());
         GameAnalytics.SendLevelStartCounter(level);
+    }
+
+    Skin BuildTower(int level)
+    {
+        var shape = ShapeMan.Instance!.GetShape(level);
+        var theme = SkinMan.Instance!.GetSkin(level);
+        if (RoadBuilder.IsRelaxLevel(level)) theme = SkinMan.Instance.m_relaxSkin;
+        m_numBricks = m_roadBuilder!.Build(level, theme, shape);
+        TowerDigg.Instance?.Reset();
+        return theme;
+    }
+
+    /// <summary>
+    /// The launch level is built on the first frame, before the remote settings have arrived. Until the
+    /// player first presses, a level whose generation they change is built again (under the load screen
+    /// at launch); once play has begun, the new values wait for the next start of a level.
+    /// </summary>
+    void onRemoteSettings(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
+    {
+        var road = m_roadBuilder;
+        if (!settingsChanged || m_touched || road?.m_currSettings == null || !IsAlive()) return;
+        int level = Stats.Instance.level;
+        if (road.m_currLevel != level) return;
+        if (road.GetRemoteSettings(level, road.GetSettings(level)).SameAs(road.m_currSettings)) return;
+        Log.Info($"Game: the remote settings change the generation of level {level}; building its tower again");
+        BuildTower(level);
     }
 
     protected override void Update()
@@ -209,7 +237,11 @@ public sealed class Game : Component
 
     public void onClick(bool pressed)
     {
-        if (pressed) m_ui?.onGameStart();
+        if (pressed)
+        {
+            m_touched = true;
+            m_ui?.onGameStart();
+        }
         if (m_cupp != null)
         {
             m_cupp.Touch(pressed);

@@ -41,6 +41,7 @@ public sealed class Stats
     int _scores;
     int _jumps;
     int _platforms;
+    int? _warnedLevel;
 
     Stats()
     {
@@ -58,7 +59,38 @@ public sealed class Stats
 
     // ---- typed properties ----
 
-    public int level { get => GetParamInt("curr_level", 1); set => SetParam("curr_level", value); }
+    /// <summary>
+    /// The highest level. One below the largest int, so the level after it and the next level shown
+    /// beside it still fit: a win there keeps the level there.
+    /// </summary>
+    public const int MaxLevel = int.MaxValue - 1;
+    const string LevelKey = "curr_level";
+
+    /// <summary>Always 1 to <see cref="MaxLevel"/>: a stored value outside is put back into that range, with one log line.</summary>
+    public int level
+    {
+        get
+        {
+            int stored = GetParamInt(LevelKey, 1);
+            if (stored is >= 1 and <= MaxLevel) return stored;
+            int read = Math.Clamp(stored, 1, MaxLevel);
+            // Every level build would fail on it, at every launch: repair it once.
+            Log.Warning($"Stats: stored level {stored} is outside 1..{MaxLevel}; reading it as {read}");
+            SetParam(LevelKey, read);
+            return read;
+        }
+        set
+        {
+            int level = Math.Clamp(value, 1, MaxLevel);
+            if (level != value && _warnedLevel != value)
+            {
+                _warnedLevel = value;
+                Log.Warning($"Stats: level {value} is outside 1..{MaxLevel}; storing {level}");
+            }
+            SetParam(LevelKey, level);
+        }
+    }
+
     public int coins { get => GetParamInt("num_coins", 0); set => SetParam("num_coins", value); }
 
     /// <summary>Only a higher value than the stored one is written.</summary>
@@ -225,6 +257,7 @@ public sealed class Stats
     public float GetRemoteFloat(string name, float defaultValue) => m_remote.GetFloat(name, defaultValue);
     public bool GetRemoteBool(string name, bool defaultValue) => m_remote.GetBool(name, defaultValue);
     public string GetRemoteStr(string name, string defaultValue) => m_remote.GetString(name, defaultValue);
+    public bool HasRemoteKey(string name) => m_remote.HasKey(name);
 
     public bool IsRemoteSettingsUpdated => GetTempVarInt(RemoteUpdatedVar, 0) != 0;
 

@@ -37,7 +37,11 @@ public sealed class RoadBuilder : Component
     public GameObject? m_currFinish;
     public GameObject? m_currShape;
 
-    static bool s_warnedSectorLen;
+    /// <summary>The level and the record (overrides applied) of the current tower.</summary>
+    public int m_currLevel;
+    public RoadSettings? m_currSettings;
+    int m_built;
+    readonly HashSet<(string Key, int Value)> m_warnedOverrides = new();
 
     public static bool IsRelaxLevel(int i) => i == 4 || (i & 7) == 0;
 
@@ -48,24 +52,43 @@ public sealed class RoadBuilder : Component
         if (2 * n > i) return m_settings[(i / 2) % n];
         int k = i - 2 * n;
         var loop = m_seetingsLoop[k % m_seetingsLoop.Count];
-        loop.length = Math.Min(2 * k + 100, 200);
+        loop.length = (int)Math.Min(2L * k + 100, 200); // 2k overflows for the highest levels
         return loop;
     }
 
+    /// <summary>
+    /// The record for level i with its remote overrides. Each field is brought into the range a tower can
+    /// be built from, whatever the remote value: at most the whole tower empty on top, wall chances in
+    /// percent, and sector bounds that advance the generation (a special sector at least one ring) and
+    /// reach no further than the tower. A value put back into range logs once per launch.
+    /// </summary>
     public RoadSettings GetRemoteSettings(int i, RoadSettings def)
     {
         var stats = Stats.Instance;
         string p = "z_" + i;
-        return new RoadSettings
+        int length = def.length;
+        int Field(string suffix, string name, int defValue, int min, int max)
         {
-            length = def.length,
-            startEmpty = stats.GetRemoteInt(p + "_lvl_start_empty", def.startEmpty),
-            fillMain = stats.GetRemoteInt(p + "_lvl_fill_main", def.fillMain),
-            sectorFill = stats.GetRemoteInt(p + "_lvl_sector_fill", def.sectorFill),
-            sectorLenMin = stats.GetRemoteInt(p + "_lvl_sector_len_min", def.sectorLenMin),
-            sectorLenMax = stats.GetRemoteInt(p + "_lvl_sector_len_max", def.sectorLenMax),
-            sectorLenRandom = stats.GetRemoteInt(p + "_lvl_sector_len_rand", def.sectorLenRandom),
-        };
+            string key = p + suffix;
+            int value = stats.GetRemoteInt(key, defValue);
+            if (value >= min && value <= max) return value;
+            int clamped = Math.Clamp(value, min, max);
+            if (m_warnedOverrides.Add((key, value)))
+            {
+                string from = stats.HasRemoteKey(key) ? $"remote \"{key}\" = {value}" : $"{value} (no remote \"{key}\")";
+                Log.Warning($"Level {i}: {name} {from} is outside {min}..{max}; using {clamped}");
+            }
+            return clamped;
+        }
+        int top = Math.Max(length, 1);
+        var s = new RoadSettings { length = length };
+        s.startEmpty = Field("_lvl_start_empty", "startEmpty", def.startEmpty, 0, Math.Max(length, 0));
+        s.fillMain = Field("_lvl_fill_main", "fillMain", def.fillMain, 0, 100);
+        s.sectorFill = Field("_lvl_sector_fill", "sectorFill", def.sectorFill, 0, 100);
+        s.sectorLenMin = Field("_lvl_sector_len_min", "sectorLenMin", def.sectorLenMin, 1, top);
+        s.sectorLenMax = Field("_lvl_sector_len_max", "sectorLenMax", def.sectorLenMax, s.sectorLenMin + 1, top + 1);
+        s.sectorLenRandom = Field("_lvl_sector_len_rand", "sectorLenRandom", def.sectorLenRandom, 0, top + 1);
+        return s;
     }
 
     /// <summary>Builds the tower for a level; returns its number of rings.</summary>
@@ -74,13 +97,9 @@ public sealed class RoadBuilder : Component
         m_currShape = shape;
         Clear();
         var s = GetRemoteSettings(iLevel, GetSettings(iLevel));
-        if (s.sectorLenMin < 1)
-        {
-            // A sector of no rings would never advance the loop below.
-            if (!s_warnedSectorLen) Log.Warning($"Level {iLevel}: sectorLenMin {s.sectorLenMin} is below 1; using 1.");
-            s_warnedSectorLen = true;
-            s.sectorLenMin = 1;
-        }
+        m_currLevel = iLevel;
+        m_currSettings = s;
+        m_built = 0;
 
         var p = Vector3.Zero;
         if (s.startEmpty >= 1) p = BuildSector(0, s.startEmpty, s.length, iLevel, 0, skin);
@@ -99,7 +118,8 @@ public sealed class RoadBuilder : Component
         SetCylinder(m_offset * (s.length + 4), skin.colCylinder);
         GetFunnel()?.Reset();
         UpdatePhysicsWindow(all: true);
-        return s.length;
+        // The game counts progress against this: the rings that stand, not the record's length.
+        return m_built;
     }
 
     void Clear()
@@ -133,6 +153,7 @@ public sealed class RoadBuilder : Component
             var colour = skin.GetColor(fullLen > 1 ? (float)x / (fullLen - 1) : 0f);
             // Rings far down are made hidden: they wake and join physics only when revealed.
             var ring = CreateFigure(new Vector3(0, -m_offset * x, 0), m_rotateStep * x, x < VisibleRings);
+            m_built++;
             bool walled = r switch
             {
                 0 => !(GameRandom.Range(0, 100) > 59),

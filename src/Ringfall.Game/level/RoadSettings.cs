@@ -26,6 +26,10 @@ public sealed class RoadSettings
 
     public RoadSettings Copy() => new(length, startEmpty, fillMain, sectorFill, sectorLenMin, sectorLenMax, sectorLenRandom);
 
+    public bool SameAs(RoadSettings o) =>
+        length == o.length && startEmpty == o.startEmpty && fillMain == o.fillMain && sectorFill == o.sectorFill
+        && sectorLenMin == o.sectorLenMin && sectorLenMax == o.sectorLenMax && sectorLenRandom == o.sectorLenRandom;
+
     public override string ToString() =>
         $"len {length}, empty {startEmpty}, fill {fillMain}/{sectorFill}, sector {sectorLenMin}..{sectorLenMax}, main <{sectorLenRandom}";
 }

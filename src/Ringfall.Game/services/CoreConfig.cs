@@ -102,9 +102,12 @@ public static class CoreConfig
         bool haveFile = false;
         try
         {
-            if (File.Exists(path))
+            if (!File.Exists(path)) Log.Info($"CoreConfig: no {FileName} in {folder}; using development placeholders");
+            else if (!BoundedFile.TryReadText(path, BoundedFile.SettingsLimit, out string text))
+                Log.Warning($"CoreConfig: {path} is over the limit of {BoundedFile.SettingsLimit} bytes; using development placeholders");
+            else
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions
+                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions
                 {
                     AllowTrailingCommas = true,
                     CommentHandling = JsonCommentHandling.Skip,
@@ -116,7 +119,6 @@ public static class CoreConfig
                 }
                 else Log.Warning($"CoreConfig: {path} is not a JSON object; using development placeholders");
             }
-            else Log.Info($"CoreConfig: no {FileName} in {folder}; using development placeholders");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

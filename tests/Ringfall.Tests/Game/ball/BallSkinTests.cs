@@ -342,7 +342,7 @@ public class BallSkinTests : IDisposable
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(int.MaxValue)]
-    public void Registries_answer_none_outside_their_lists(int index)
+    public void Registries_answer_entry_0_outside_their_lists(int index)
     {
         var host = new GameObject("registries");
         var skins = host.AddComponent<BallSkinMan>();
@@ -359,7 +359,7 @@ public class BallSkinTests : IDisposable
 
             GameObject?[] skinList = [a, b, c];
             GameObject?[] glassesList = [null, a, b, c];
-            Assert.Same(index >= 0 && index < 3 ? skinList[index] : null, skins.GetSkinInd(index));
+            Assert.Same(index >= 0 && index < 3 ? skinList[index] : a, skins.GetSkinInd(index));
             Assert.Same(index >= 0 && index < 4 ? glassesList[index] : null, glasses.GetObj(index));
         }
         finally
