@@ -3,6 +3,7 @@ using Ringfall.Engine;
 using Ringfall.Engine.Input;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Scene;
+using Ringfall.Engine.Tasks;
 using Ringfall.Engine.UI;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.Camera;
@@ -59,6 +60,8 @@ public sealed class UIProc : Component
     // that reports twice, must not start the SDKs a second time.
     bool m_userIdDone;
     bool m_consentDone;
+    // The frame loop's promise of the identity answer; given back once any answer (or the timeout) is in.
+    FrameSynchronizationContext.PromisedPost? m_userIdPromise;
     // Set while a level transition waits for an interstitial to close; more presses must not run it twice.
     bool m_transitionPending;
     KeyEvents? m_keys;
@@ -92,6 +95,8 @@ public sealed class UIProc : Component
 
     protected override void OnDestroy()
     {
+        m_userIdPromise?.Abandon();
+        m_userIdPromise = null;
         if (m_keys != null) m_keys.Pressed -= onKey;
         if (_instance == this) _instance = null;
     }
@@ -149,6 +154,7 @@ public sealed class UIProc : Component
         }
         // The answer may come on another thread: it is handed to the frame loop before it touches anything.
         var answer = gameObject.world?.SyncContext.Promise();
+        m_userIdPromise = answer;
         request.ContinueWith(t => answer?.Post(_ => GetUserIdProc(ResultOf(t)), null), TaskScheduler.Default);
     }
 
@@ -157,6 +163,9 @@ public sealed class UIProc : Component
 
     void GetUserIdProc(InstallIdResult result)
     {
+        // Whatever came first, nothing waits for the request any more (a made promise ignores this).
+        m_userIdPromise?.Abandon();
+        m_userIdPromise = null;
         if (m_userIdDone || !IsAlive()) return;
         m_userIdDone = true;
         string userId = result.Succeeded ? result.Id ?? "" : "";
