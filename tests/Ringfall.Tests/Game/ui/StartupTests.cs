@@ -104,6 +104,8 @@ public sealed class StartupTests : UiFixture
         Assert.Equal(1, Host.World.SyncContext.Promised); // a seeded run waits for the answer each frame
 
         Host.RunSeconds(UIProc.UserIdTimeout + 0.5f);
+        // The start-up went on and the analytics check holds a promise of its own until its thread answers.
+        WaitForAnalytics();
         // Given up: a seeded headless run must not wait on every later frame for an answer no one needs.
         Assert.Equal(0, Host.World.SyncContext.Promised);
         if (answerLate) id.Answer.SetResult(InstallIdResult.Success("late"));
