@@ -147,4 +147,17 @@ public sealed class FullScreenAdTests : UiFixture
         Assert.Equal(continues, Watches("continue"));
         Assert.Equal(1, Doubles.Store.GetInt(ADs.ImprRewarded, 0)); // the video itself was watched either way
     }
+
+    [Fact]
+    public void The_built_in_player_waits_out_a_continue_video_instead_of_pressing_restart_under_it()
+    {
+        DevAdMediation.DisplaySeconds = 3f;
+        InWorld(() => GameCtl.gameObject.AddComponent<AutoPlayer>().Seed(1));
+        InWorld(() => Ui.ShowGameOver(true, 25));
+
+        Assert.True(Host.RunUntil(() => DevAdMediation.IsFullScreenAdShowing, 3f), "the player never asked for the video");
+        Assert.True(Host.RunUntil(() => !GameOver.IsVisible, 5f));
+        Assert.Equal(1, GameCtl.m_numContinue);
+        Assert.Equal(1, Watches("continue"));
+    }
 }
