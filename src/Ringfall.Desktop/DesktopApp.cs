@@ -160,6 +160,8 @@ public static class DesktopApp
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        // In a window the development full-screen ads stay up long enough to be seen, counted down and closed.
+        Game.AdsAnalytics.Sdk.DevAdMediation.DisplaySeconds = Game.AdsAnalytics.Sdk.DevAdMediation.WindowDisplaySeconds;
         // The loop keeps the frame rate itself, so the figures it records leave the wait out.
         Raylib.SetTargetFPS(0);
 

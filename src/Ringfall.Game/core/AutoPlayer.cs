@@ -110,6 +110,13 @@ public sealed class AutoPlayer : Component
     /// <summary>Presses a window's button once it has been on screen a moment; true while a window is up.</summary>
     bool AnswerWindows()
     {
+        // A full-screen ad has the screen: a person waits it out, and meets the windows fresh after it.
+        if (AdsAnalytics.ADs.IsFullScreenAdShowing())
+        {
+            Touch(false);
+            m_windowSeen = -1f;
+            return true;
+        }
         GameObject? window = null;
         string[]? names = null;
         foreach (var (name, buttons) in s_answers)

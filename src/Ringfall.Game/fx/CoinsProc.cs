@@ -100,15 +100,18 @@ public sealed class CoinsProc : Component
     /// </summary>
     public void StartCoinsFX(int addCoins, Vector3 pos, float delay, bool autoHideCounter)
     {
+        // Paid before anything is shown: the caller has announced the coins, and a show that fails
+        // (a part not wired, a coin that cannot be made) must not take them back.
+        var stats = Stats.Instance;
+        int before = stats.coins;
+        int after = (int)Math.Clamp((long)before + addCoins, 0L, int.MaxValue);
+        stats.coins = after;
+
         var fly = Require(m_coinsFX, nameof(m_coinsFX));
         var goal = Require(m_dummyCoin, nameof(m_dummyCoin));
         var icon = Require(m_coinImg, nameof(m_coinImg));
         var text = Require(m_txtCoins, nameof(m_txtCoins));
         Require(m_coins, nameof(m_coins));
-
-        var stats = Stats.Instance;
-        int before = stats.coins;
-        int after = (int)Math.Clamp((long)before + addCoins, 0L, int.MaxValue);
 
         ShowCoins(true);
         if (autoHideCounter) Invoke(nameof(HideCoins), AutoHideDelay);
@@ -135,8 +138,6 @@ public sealed class CoinsProc : Component
         count.AddEffect(new FxVibro(0, CountTime));
         count.AddEffect(new FxVibro(0, 0.1f));
         count.AddEffect(new FxVibro(0, 0.06f));
-
-        stats.coins = after;
     }
 
     /// <summary>The same reward, flying from an interface element (or any object) of the scene.</summary>

@@ -30,6 +30,12 @@ public sealed class ADs : Component
 
     public const string EventVideoAdsWatch = "video_ads_watch";
 
+    /// <summary>
+    /// The longest a full-screen ad keeps the screen (a 30-s video); whoever waits for one to close
+    /// gives up a little after this.
+    /// </summary>
+    public const float FullScreenAdLongestSeconds = 30f;
+
     static ADs? s_instance;
     static readonly HashSet<string> s_badRemoteLogged = new(StringComparer.Ordinal);
     static bool s_interstitialForReward;
@@ -87,6 +93,9 @@ public sealed class ADs : Component
     {
         if (!string.IsNullOrEmpty(userId)) ADs_Applovin.SetUserId(userId);
     }
+
+    /// <summary>An interstitial or rewarded video has the screen (and the input) now.</summary>
+    public static bool IsFullScreenAdShowing() => ADs_Applovin.IsFullScreenAdShowing();
 
     public static bool HasInterstitial() => ADs_Applovin.IsInterstitialReady();
     public static bool HasRewardedVideo() => ADs_Applovin.IsRewardedReady();
@@ -177,12 +186,19 @@ public sealed class ADs : Component
     }
 
     /// <summary>
-    /// The usual way to ask for a rewarded video: on payout, sends "video_ads_watch" with
-    /// "ad_type" = "rewarded" and "placement" = <paramref name="placement"/>, then calls back.
+    /// The usual way to ask for a rewarded video: on payout, unless <paramref name="wanted"/> (asked then)
+    /// says the reward has nothing left to pay for, sends "video_ads_watch" with "ad_type" = "rewarded" and
+    /// "placement" = <paramref name="placement"/>, then calls back. A reward not wanted is neither granted
+    /// nor reported as watched.
     /// </summary>
-    public static bool ShowRewardedVideo(string placement, Action<int>? onReward) =>
+    public static bool ShowRewardedVideo(string placement, Action<int>? onReward, Func<bool>? wanted = null) =>
         ShowRewardedVideo(value =>
         {
+            if (wanted != null && !wanted())
+            {
+                Log.Info($"ADs: the {placement} reward came when there was nothing left to pay it for; not granted");
+                return;
+            }
             YaMetrica.SendEvent(EventVideoAdsWatch, "ad_type", "rewarded", "placement", placement);
             onReward?.Invoke(value);
         });

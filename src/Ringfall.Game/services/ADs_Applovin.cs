@@ -248,6 +248,9 @@ public static class ADs_Applovin
         Cache(ADType.Rewarded);
     }
 
+    /// <summary>An interstitial or rewarded video is on screen now.</summary>
+    public static bool IsFullScreenAdShowing() => DevAdMediation.IsFullScreenAdShowing;
+
     public static bool IsRewardedReady() => _initializedCore && DevAdMediation.IsRewardedAdReady(_rewardedAdUnitId);
 
     public static bool ShowRewarded()

@@ -14,8 +14,8 @@ public sealed record FBLaterEvent(string name, IReadOnlyDictionary<string, objec
 }
 
 /// <summary>
-/// Adapter to the analytics back-end: queues events until the back-end's dependency check has
-/// succeeded, then sends them in order, typing each parameter from its value's text. The check
+/// Adapter to the analytics back-end: queues events (the newest <see cref="MaxLaterEvents"/>) until the
+/// back-end's dependency check has succeeded, then sends them in order, typing each parameter from its value's text. The check
 /// completes on a thread-pool thread; its result is handed to the main thread's frame loop before
 /// it touches the queue or the ready flag, so no event is lost, reordered or sent twice.
 /// </summary>
@@ -23,11 +23,17 @@ public sealed class FireBaseMan
 {
     public const string EventInitFinish = "firebase_init_finish";
     public static readonly TimeSpan InactivityTimeout = TimeSpan.FromMinutes(5);
+    /// <summary>
+    /// Events kept while the back-end is not ready; past this the oldest go. A back-end that never becomes
+    /// ready would otherwise hold every event of the launch (a banner refresh adds one every 10 s).
+    /// </summary>
+    public const int MaxLaterEvents = 1000;
 
     static FireBaseMan? s_instance;
     static readonly List<FBLaterEvent> s_laterEvents = new();
     static bool s_initStarted;
     static int s_generation;
+    static int s_dropped;
 
     FireBaseMan() { }
 
@@ -47,6 +53,7 @@ public sealed class FireBaseMan
         s_generation++;
         s_instance = null;
         s_laterEvents.Clear();
+        s_dropped = 0;
         s_initStarted = false;
         _user_id = "";
         _initialized = false;
@@ -133,6 +140,7 @@ public sealed class FireBaseMan
     {
         if (!_initialized)
         {
+            if (s_laterEvents.Count >= MaxLaterEvents) DropOldest();
             s_laterEvents.Add(e);
             return;
         }
@@ -140,9 +148,25 @@ public sealed class FireBaseMan
         {
             var queued = s_laterEvents.ToArray();
             s_laterEvents.Clear();
+            if (s_dropped > 0)
+            {
+                Log.Warning($"FireBaseMan: {s_dropped.ToString(CultureInfo.InvariantCulture)} events sent before the analytics back-end was ready were dropped");
+                s_dropped = 0;
+            }
             foreach (var q in queued) Deliver(q);
         }
         Deliver(e);
+    }
+
+    /// <summary>Makes room for a new event; the log hears of it when dropping starts and once per queue's worth after.</summary>
+    static void DropOldest()
+    {
+        s_laterEvents.RemoveAt(0);
+        s_dropped++;
+        if (s_dropped == 1)
+            Log.Warning($"FireBaseMan: {MaxLaterEvents.ToString(CultureInfo.InvariantCulture)} events are waiting for the analytics back-end; the oldest are dropped from now on");
+        else if (s_dropped % MaxLaterEvents == 0)
+            Log.Warning($"FireBaseMan: {s_dropped.ToString(CultureInfo.InvariantCulture)} events dropped so far while waiting for the analytics back-end");
     }
 
     static void Deliver(FBLaterEvent e)

@@ -3,6 +3,7 @@ using Ringfall.Engine;
 using Ringfall.Engine.Input;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Scene;
+using Ringfall.Engine.Tasks;
 using Ringfall.Engine.UI;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.Camera;
@@ -31,6 +32,11 @@ public sealed class UIProc : Component
     public const float AudioAdsDelay = 10f;
     /// <summary>Minimum seconds between audio ads at level transitions.</summary>
     public const int AudioAdInterval = 55;
+    /// <summary>
+    /// Seconds of real time a level transition waits for its interstitial to close before it goes on without
+    /// the close: an ad that never reports it would otherwise leave every later Next and Restart ignored.
+    /// </summary>
+    public const float InterstitialWaitLimit = ADs.FullScreenAdLongestSeconds + 5f;
 
     static UIProc? _instance;
 
@@ -59,8 +65,12 @@ public sealed class UIProc : Component
     // that reports twice, must not start the SDKs a second time.
     bool m_userIdDone;
     bool m_consentDone;
+    // The frame loop's promise of the identity answer; given back once any answer (or the timeout) is in.
+    FrameSynchronizationContext.PromisedPost? m_userIdPromise;
     // Set while a level transition waits for an interstitial to close; more presses must not run it twice.
     bool m_transitionPending;
+    // Numbers the transitions: one that was given up or taken over must not run when its ad closes late.
+    int m_transition;
     KeyEvents? m_keys;
 
     public UIProc()
@@ -92,6 +102,8 @@ public sealed class UIProc : Component
 
     protected override void OnDestroy()
     {
+        m_userIdPromise?.Abandon();
+        m_userIdPromise = null;
         if (m_keys != null) m_keys.Pressed -= onKey;
         if (_instance == this) _instance = null;
     }
@@ -149,6 +161,7 @@ public sealed class UIProc : Component
         }
         // The answer may come on another thread: it is handed to the frame loop before it touches anything.
         var answer = gameObject.world?.SyncContext.Promise();
+        m_userIdPromise = answer;
         request.ContinueWith(t => answer?.Post(_ => GetUserIdProc(ResultOf(t)), null), TaskScheduler.Default);
     }
 
@@ -157,6 +170,9 @@ public sealed class UIProc : Component
 
     void GetUserIdProc(InstallIdResult result)
     {
+        // Whatever came first, nothing waits for the request any more (a made promise ignores this).
+        m_userIdPromise?.Abandon();
+        m_userIdPromise = null;
         if (m_userIdDone || !IsAlive()) return;
         m_userIdDone = true;
         string userId = result.Succeeded ? result.Id ?? "" : "";
@@ -269,7 +285,8 @@ public sealed class UIProc : Component
     /// <summary>Back (Esc): closes the top window that has a close button.</summary>
     void onKey(Key key)
     {
-        if (key != Key.Escape) return;
+        // A full-screen ad has the screen: the windows under it hear nothing, as they would not on a device.
+        if (key != Key.Escape || ADs.IsFullScreenAdShowing()) return;
         Window?[] closable = { m_msg, m_wndGDPR, m_wndRateUS, m_glassesOffer, m_skinOffer, m_wndSettings, m_wndShop };
         foreach (var w in closable)
         {
@@ -285,18 +302,22 @@ public sealed class UIProc : Component
     {
         bool accepted = ADs.ShowRewardedVideo("continue", _ =>
         {
-            // The player may have left the window by another way while the video ran.
-            if (m_wndGameOver != null && !m_wndGameOver.IsVisible) return;
             GameCtl?.Continue();
             m_wndGameOver?.Hide();
-        });
+        },
+        // The window may have gone by another way while the video ran: then there is nothing to continue.
+        wanted: () => m_wndGameOver == null || m_wndGameOver.IsVisible);
         if (accepted) m_wndGameOver?.DisableContinue();
     }
 
-    public void onClickRestart()
+    public void onClickRestart() => TryRestart();
+
+    /// <summary>The restart through the pacing; false when it was ignored (another transition is waiting).</summary>
+    bool TryRestart()
     {
-        if (m_transitionPending) return;
+        if (m_transitionPending) return false;
         if (!Transition(BackToMenu)) ADs_audio.ShowADInterval(AudioAdInterval);
+        return true;
     }
 
     public void onClickSmartRestart()
@@ -307,8 +328,8 @@ public sealed class UIProc : Component
             onClickNext(false);
             return;
         }
-        _lastRestartLevel = level;
-        onClickRestart();
+        // Only a restart that happens counts: an ignored one must not make the next smart restart skip the level.
+        if (TryRestart()) _lastRestartLevel = level;
     }
 
     void BackToMenu()
@@ -325,10 +346,10 @@ public sealed class UIProc : Component
     {
         ADs.ShowRewardedVideo("more_balls", _ =>
         {
-            if (m_wndGameWin != null && !m_wndGameWin.IsVisible) return;
             GameCtl?.MoreBalls();
             m_wndGameWin?.Hide();
-        });
+        },
+        wanted: () => m_wndGameWin == null || m_wndGameWin.IsVisible);
     }
 
     public void onClickNext(bool doubleScore)
@@ -338,10 +359,13 @@ public sealed class UIProc : Component
         {
             ADs.ShowRewardedVideo("x2_coins", _ =>
             {
-                if (m_transitionPending) return;
+                // A paid reward is never dropped: it takes the place of a transition that began under the
+                // video (or of its own earlier one), and the level moves on once.
+                m_transition++;
                 m_transitionPending = true;
                 m_wndGameOver?.Hide();
                 m_wndGameWin?.Hide();
+                CancelInvoke(nameof(onNextProcDelayed));
                 Invoke(nameof(onNextProcDelayed), 2f);
             });
             return;
@@ -380,15 +404,26 @@ public sealed class UIProc : Component
     bool Transition(Action proceed)
     {
         m_transitionPending = true;
+        int id = ++m_transition;
         bool ran = false;
         void Once()
         {
-            if (ran) return;
+            if (ran || id != m_transition) return;
             ran = true;
             m_transitionPending = false;
             proceed();
         }
         bool result = onShowInterstitialProc(Once);
+        if (!ran && id == m_transition)
+        {
+            TimerCall.RunLater(() =>
+            {
+                if (ran || id != m_transition || !IsAlive()) return;
+                Log.Warning("UIProc: the interstitial did not report its close within "
+                    + InterstitialWaitLimit.ToString(CultureInfo.InvariantCulture) + " s; the level transition goes on without it");
+                Once();
+            }, InterstitialWaitLimit);
+        }
         return result;
     }
 

@@ -132,7 +132,6 @@ public sealed class wndGameWin : Window
         int showing = m_showing;
         ADs.ShowRewardedVideo("x3_coins_win", _ =>
         {
-            if (showing != m_showing || m_coinsSent) return;
             m_tripling = true;
             m_groupCoinsButtons?.SetActive(false);
             int tripled = 3 * m_coins;
@@ -146,7 +145,9 @@ public sealed class wndGameWin : Window
                 fx.AddEffect(new FxScale(1.5f, 1f, 0.16f));
             }
             Later(() => SendCoins(tripled), 0.3f);
-        });
+        },
+        // Coins already sent, or another showing of the window: nothing left to triple, nor to report.
+        wanted: () => showing == m_showing && !m_coinsSent);
     }
 
     public void onClickInstagram()

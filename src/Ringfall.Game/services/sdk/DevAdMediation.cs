@@ -27,9 +27,11 @@ public sealed record SdkConfiguration(string CountryCode, string MediationNetwor
 /// <summary>
 /// Development ad-mediation SDK: interstitial, rewarded, banner and medium-rectangle units with
 /// the load, ready, show and callback cycle of a real mediation SDK, on the engine's real-time clock.
-/// A full-screen ad closes as soon as it is shown (after <see cref="DisplaySeconds"/>); a rewarded ad
-/// grants its reward first. Banner and medium rectangle are drawn as placeholders on screen.
-/// Callbacks run on the frame loop, never inside the call that caused them.
+/// A full-screen ad stays up for <see cref="DisplaySeconds"/> (0: it closes in the frame it was shown),
+/// drawn over everything with a countdown and a close control, and takes every press meanwhile; a rewarded
+/// ad grants its reward as it closes at the end, never when the player closes it before. Banner and medium
+/// rectangle are drawn as placeholders on screen. Callbacks run on the frame loop, never inside the call
+/// that caused them.
 /// </summary>
 public static class DevAdMediation
 {
@@ -52,6 +54,8 @@ public static class DevAdMediation
     public static float LoadSeconds { get; set; } = 0.5f;
     /// <summary>How long a full-screen ad stays up; 0 closes it in the frame it was shown.</summary>
     public static float DisplaySeconds { get; set; }
+    /// <summary>What a windowed run gives <see cref="DisplaySeconds"/>: long enough to see the ad and try its close.</summary>
+    public const float WindowDisplaySeconds = 5f;
     /// <summary>Fault injection: the next this many loads answer "no fill".</summary>
     public static int FailNextLoads { get; set; }
     /// <summary>Fault injection: every load answers "no fill" while set.</summary>
@@ -73,6 +77,17 @@ public static class DevAdMediation
     public static bool? HasUserConsent { get; private set; }
     public static bool? DoNotSell { get; private set; }
     public static int DebuggerOpenCount { get; private set; }
+
+    /// <summary>A full-screen ad is on screen (shown and not yet hidden).</summary>
+    public static bool IsFullScreenAdShowing
+    {
+        get
+        {
+            foreach (var u in s_units.Values)
+                if (u.OnScreen != null) return true;
+            return false;
+        }
+    }
 
     // ---- callbacks ----
 
@@ -113,6 +128,10 @@ public static class DevAdMediation
         public bool Created;   // banner / MREC view exists
         public bool Visible;
         public bool PaidForLoad;
+        /// <summary>The full-screen ad of this unit now on screen, if any.</summary>
+        public AdInfo? OnScreen;
+        /// <summary>The ad on screen closes without its reward (the player's early close).</summary>
+        public bool ClosesEarly;
         public AdViewPosition Position;
         public Color Background = new(0.16f, 0.16f, 0.18f, 1f);
         public readonly Dictionary<string, string> Extras = new(StringComparer.Ordinal);
@@ -226,9 +245,11 @@ public static class DevAdMediation
     {
         var u = UnitFor(adUnitId, format);
         bool rewarded = format == FormatRewarded;
-        if (!IsInitialized || u.State != LoadState.Ready || u.Loaded == null)
+        if (!IsInitialized || u.State != LoadState.Ready || u.Loaded == null || u.OnScreen != null)
         {
-            var error = new AdError(ErrorNotReady, "no ad is ready to show");
+            var error = u.OnScreen != null
+                ? new AdError(ErrorDisplay, "an ad of this unit is already on screen")
+                : new AdError(ErrorNotReady, "no ad is ready to show");
             SdkScheduler.After(0f, () => RaiseDisplayFailed(rewarded, u.Id, error, null));
             return;
         }
@@ -246,6 +267,13 @@ public static class DevAdMediation
                 RaiseDisplayFailed(rewarded, u.Id, new AdError(ErrorDisplay, "the ad failed to display"), info);
                 return;
             }
+            // On screen before anyone hears of it: a listener may ask whether an ad is up.
+            float seconds = DisplaySeconds > 0f ? DisplaySeconds : 0f;
+            u.OnScreen = info;
+            u.ClosesEarly = rewarded && CloseNextRewardedEarly;
+            if (u.ClosesEarly) CloseNextRewardedEarly = false;
+            int shown = ++u.Generation;
+            DevAdOverlay.ShowFullScreen(u.Id, format, SdkScheduler.RealNow + seconds);
             if (rewarded)
             {
                 OnRewardedDisplayedEvent?.Invoke(u.Id, info);
@@ -256,19 +284,45 @@ public static class DevAdMediation
                 OnInterstitialDisplayedEvent?.Invoke(u.Id, info);
                 OnInterstitialRevenuePaidEvent?.Invoke(u.Id, info);
             }
-            bool early = rewarded && CloseNextRewardedEarly;
-            if (early) CloseNextRewardedEarly = false;
-            SdkScheduler.After(DisplaySeconds, () =>
+            SdkScheduler.After(seconds, () =>
             {
-                if (generation != u.Generation) return;
-                if (rewarded)
-                {
-                    if (!early) OnRewardedReceivedRewardEvent?.Invoke(u.Id, new AdReward("reward", 1), info);
-                    OnRewardedHiddenEvent?.Invoke(u.Id, info);
-                }
-                else OnInterstitialHiddenEvent?.Invoke(u.Id, info);
+                if (shown == u.Generation) CloseFullScreen(u, byPlayer: false);
             });
         });
+    }
+
+    /// <summary>
+    /// The player's close of the full-screen ads on screen: an interstitial is dismissed, a rewarded video
+    /// closed before its end pays nothing. The callbacks follow on the frame loop.
+    /// </summary>
+    public static void CloseFullScreenAd()
+    {
+        foreach (var u in s_units.Values)
+        {
+            if (u.OnScreen == null) continue;
+            int shown = u.Generation;
+            var unit = u;
+            SdkScheduler.After(0f, () =>
+            {
+                if (shown == unit.Generation) CloseFullScreen(unit, byPlayer: true);
+            });
+        }
+    }
+
+    static void CloseFullScreen(Unit u, bool byPlayer)
+    {
+        var info = u.OnScreen;
+        if (info == null) return;
+        u.OnScreen = null;
+        u.Generation++;
+        DevAdOverlay.HideFullScreen(u.Id);
+        if (u.Format == FormatRewarded)
+        {
+            if (!byPlayer && !u.ClosesEarly) OnRewardedReceivedRewardEvent?.Invoke(u.Id, new AdReward("reward", 1), info);
+            OnRewardedHiddenEvent?.Invoke(u.Id, info);
+        }
+        else OnInterstitialHiddenEvent?.Invoke(u.Id, info);
+        u.ClosesEarly = false;
     }
 
     static void RaiseDisplayFailed(bool rewarded, string id, AdError error, AdInfo? info)

@@ -341,16 +341,26 @@ public sealed class CoinsTests : IDisposable
         Assert.True(Luma(22, 22) > Luma(105, 105) + 0.3f, $"{Luma(22, 22)} vs {Luma(105, 105)}");
     }
 
-    [Fact]
-    public void Missing_wiring_is_reported_by_name()
+    [Theory]
+    [InlineData("m_dummyCoin")]
+    [InlineData("m_coin")]      // the flying coin's template: the burst fails after the counter came up
+    [InlineData("m_txtCoins")]
+    public void Missing_wiring_is_reported_by_name_and_the_announced_coins_are_still_paid(string missing)
     {
         Run(() =>
         {
-            m_proc.m_dummyCoin = null;
+            Stats.Instance.coins = 20;
+            switch (missing)
+            {
+                case "m_dummyCoin": m_proc.m_dummyCoin = null; break;
+                case "m_coin": m_proc.m_coinsFX!.m_coin = null; break;
+                default: m_proc.m_txtCoins = null; break;
+            }
             var ex = Assert.Throws<InvalidOperationException>(() => m_proc.StartCoinsFX(5, Vector3.Zero, 0f, false));
-            Assert.Contains("m_dummyCoin", ex.Message);
+            Assert.Contains(missing, ex.Message);
         });
-        Assert.Equal(0, Stats.Instance.coins);
+        Assert.Equal(25, Stats.Instance.coins);
+        Assert.Equal(25, m_services.Store.Reopen().GetInt("num_coins", -1));
     }
 }
 

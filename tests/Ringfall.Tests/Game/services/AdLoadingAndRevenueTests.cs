@@ -120,6 +120,42 @@ public sealed class AdLoadingAndRevenueTests : AdsAnalyticsFixture
         Assert.Null(DevAdOverlay.ViewOf(CoreConfig.AD_BannerId));
     }
 
+    // Notched phones are told by their screen's pixel size, as the camera's fitting tells them; the model name is
+    // a desktop's product name here, and any text at all (a long run of digits too) leaves the banner working.
+    [Theory]
+    [InlineData("iPhone 99999999999999999999", 1080, 1920, -1f)]
+    [InlineData("iPhone 15", 1080, 1920, -1f)]                   // a name alone makes no notch
+    [InlineData("Desktop", 1125, 2436, 70.936f + 80f)]           // the iPhone X screen and its margin
+    [InlineData("iPhone 4294967296", 2556, 1179, 67.606f + 76f)] // the iPhone 15 screen held sideways
+    [InlineData("Desktop", 1206, 2622, 65.904f)]                 // a notched screen without a margin of its own
+    public void The_banner_backdrop_grows_only_on_notched_screens_and_elsewhere_the_banner_turns_white(
+        string model, int width, int height, float backdropHeight)
+    {
+        Doubles.Device.Model = model;
+        Ringfall.Game.Camera.Screen.SetSize(width, height);
+        try
+        {
+            Image backdrop;
+            using (Host.World.Enter())
+            {
+                backdrop = UiBuilder.Panel(UiBuilder.Canvas("Game"), "BannerCover", Place.BottomBar(150f), Color.clear);
+                backdrop.enabled = false;
+                backdrop.gameObject.AddComponent<BannerCover>();
+            }
+            StartAds();
+            InWorld(ADs.ShowBanner);
+            Host.RunSeconds(1f);
+
+            var view = DevAdOverlay.ViewOf(CoreConfig.AD_BannerId)!;
+            Assert.True(view.gameObject.activeInHierarchy);
+            bool notched = backdropHeight >= 0f;
+            Assert.Equal(notched, backdrop.enabled);
+            Assert.Equal(notched ? backdropHeight : 150f, backdrop.rectTransform.sizeDelta.Y, 2);
+            Assert.Equal(!notched, view.color == Color.white);
+        }
+        finally { Ringfall.Game.Camera.Screen.Reset(); }
+    }
+
     [Fact]
     public void The_medium_rectangle_shows_centred_only_once_the_sdk_made_it()
     {

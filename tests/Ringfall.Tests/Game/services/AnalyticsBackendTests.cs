@@ -92,6 +92,42 @@ public sealed class AnalyticsBackendTests : AdsAnalyticsFixture
         Assert.Equal(new[] { "a", "b", "c", "d", "e" }, queued.parameters!.Keys);
     }
 
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(false, 2 * FireBaseMan.MaxLaterEvents + 1)]
+    [InlineData(true, 2 * FireBaseMan.MaxLaterEvents + 1)]   // never ready: the count still reaches the log
+    public void The_queue_before_readiness_keeps_the_newest_events_and_counts_the_dropped_in_a_few_lines(bool neverReady, int extra)
+    {
+        const int cap = FireBaseMan.MaxLaterEvents;
+        if (neverReady) DevAnalytics.ForcedStatus = DependencyStatus.UnavailableMissing;
+        InWorld(() =>
+        {
+            for (int i = 0; i < cap + extra; i++) YaMetrica.SendEvent("early", "i", i);
+        });
+
+        Assert.Equal(cap, FireBaseMan._laterEvents.Count);
+        Assert.Equal(extra, FireBaseMan._laterEvents[0].parameters!["i"]);
+        var drops = Warnings().Where(w => w.Contains("dropped")).ToList();
+        // One line when dropping starts, then one for each further queue's worth.
+        Assert.Equal(1 + extra / cap, drops.Count);
+        if (extra >= cap) Assert.Contains(drops, w => w.Contains((extra / cap * cap).ToString(CultureInfo.InvariantCulture)));
+
+        StartAnalytics();
+        drops = Warnings().Where(w => w.Contains("dropped")).ToList();
+        if (neverReady)
+        {
+            Assert.Equal(1 + extra / cap, drops.Count);
+            Assert.Equal(cap, FireBaseMan._laterEvents.Count);
+            return;
+        }
+        var sent = Events().Where(e => e.GetProperty("name").GetString() == "early")
+            .Select(e => e.GetProperty("params").GetProperty("i").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(extra, cap), sent);
+        Assert.Equal(2 + extra / cap, drops.Count);
+        Assert.Contains(extra.ToString(CultureInfo.InvariantCulture) + " ", drops[^1]);
+        Assert.Empty(FireBaseMan._laterEvents);
+    }
+
     [Fact]
     public void A_file_that_cannot_be_written_logs_once_and_the_game_goes_on()
     {

@@ -1,9 +1,11 @@
+using Ringfall.Engine;
 using Ringfall.Engine.Input;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.AdsAnalytics.Sdk;
 using Ringfall.Game.Core;
 using Ringfall.Game.Ui;
+using Ringfall.Tests.Engine.Storage;
 using Xunit;
 
 namespace Ringfall.Tests.Game.Ui;
@@ -89,6 +91,73 @@ public sealed class LevelFlowTests : UiFixture
         Next(); // within the interval: none, at once
         Assert.Equal(4, Level);
         Assert.Equal(1, Interstitials);
+    }
+
+    [Fact]
+    public void A_transition_whose_interstitial_never_reports_its_close_goes_on_after_its_wait_limit_with_a_log_line()
+    {
+        using var logs = new LogCapture();
+        DevAdMediation.DisplaySeconds = 3600f; // an ad that never says it was hidden
+        Next(); // the first attempt shows nothing
+        Next(); // waits on the interstitial
+        Host.Step();
+        Assert.True(DevAdMediation.IsFullScreenAdShowing);
+
+        Host.RunSeconds(UIProc.InterstitialWaitLimit - 1f);
+        Assert.Equal(2, Level);
+        Next(); // still waiting: ignored
+        InWorld(Ui.onClickRestart);
+        Host.RunSeconds(1.5f);
+        Assert.Equal(3, Level);
+        var line = Assert.Single(logs.AtLeast(LogLevel.Warning), l => l.StartsWith("UIProc:", StringComparison.Ordinal));
+        Assert.Contains("interstitial", line);
+
+        // Free again: the next transition is not ignored, and the late close does not run the last one twice.
+        DevAdMediation.DisplaySeconds = 0f;
+        InWorld(DevAdMediation.CloseFullScreenAd);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(3, Level);
+        Next();
+        Assert.True(Host.RunUntil(() => Level == 4, 2f));
+    }
+
+    [Fact]
+    public void A_smart_restart_ignored_while_a_transition_waits_is_not_counted_so_the_next_one_restarts()
+    {
+        DevAdMediation.DisplaySeconds = 1f;
+        Next(); // level 2, no interstitial yet
+        InWorld(Ui.onClickRestart); // waits on an interstitial
+        InWorld(Ui.onClickSmartRestart); // ignored
+        Assert.Equal(-1, Ui._lastRestartLevel);
+        Host.RunSeconds(1.5f);
+        Assert.Equal(2, Level);
+
+        InWorld(Ui.onClickSmartRestart); // the first smart restart of this level restarts it
+        Host.RunSeconds(0.5f);
+        Assert.Equal(2, Level);
+        Assert.Equal(2, Ui._lastRestartLevel);
+        InWorld(Ui.onClickSmartRestart); // the second skips it
+        Assert.True(Host.RunUntil(() => Level == 3, 2f));
+    }
+
+    [Fact]
+    public void A_double_score_reward_paid_while_another_transition_waits_moves_on_once_in_its_place()
+    {
+        DevAdMediation.DisplaySeconds = 1f;
+        Next(); // level 2, no interstitial yet
+        InWorld(() => Ui.onClickNext(true));
+        Host.RunSeconds(0.3f);
+        Assert.True(DevAdMediation.IsFullScreenAdShowing);
+        // Started by code while the video plays (its overlay keeps presses away): a restart waiting on an interstitial.
+        InWorld(Ui.onClickRestart);
+
+        Assert.True(Host.RunUntil(() => Level == 3, 4f), "the paid reward was swallowed");
+        Host.RunSeconds(3f);
+        Assert.Equal(3, Level); // once; the restart it replaced did not run after it
+        Assert.True(Ui.m_mainMenu!.IsVisible);
+        Assert.False(Ui.m_wndGameWin!.IsVisible);
+        Next(); // nothing is left waiting
+        Assert.True(Host.RunUntil(() => Level == 4, 2f));
     }
 
     [Fact]

@@ -92,6 +92,28 @@ public sealed class StartupTests : UiFixture
         Assert.Equal(expectedUserId, DevAdMediation.UserId);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // answered only after the timeout
+    public void The_identity_request_gives_its_frame_promise_back_when_it_times_out(bool answerLate)
+    {
+        var id = new PendingInstallId();
+        Services.InstallId = id;
+        Launch();
+        Host.Step(2);
+        Assert.Equal(1, Host.World.SyncContext.Promised); // a seeded run waits for the answer each frame
+
+        Host.RunSeconds(UIProc.UserIdTimeout + 0.5f);
+        // The start-up went on and the analytics check holds a promise of its own until its thread answers.
+        WaitForAnalytics();
+        // Given up: a seeded headless run must not wait on every later frame for an answer no one needs.
+        Assert.Equal(0, Host.World.SyncContext.Promised);
+        if (answerLate) id.Answer.SetResult(InstallIdResult.Success("late"));
+        Host.RunSeconds(1f);
+        Assert.Equal(0, Host.World.SyncContext.Promised);
+        Assert.Null(DevAdMediation.UserId);
+    }
+
     [Fact]
     public void A_late_identity_answer_after_the_timeout_does_not_start_the_sdks_again()
     {
