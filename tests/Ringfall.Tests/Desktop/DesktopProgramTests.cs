@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Ringfall.Desktop;
 using Xunit;
 using Xunit.Abstractions;
@@ -113,6 +114,25 @@ public sealed class DesktopProgramTests : IDisposable
         var second = Attempts("b");
         Assert.Equal(4, first.Length);
         Assert.Equal(first, second);
+    }
+
+    /// <summary>One fire-mode activation per rise of the stored count, though the finish turns the ball's fire look off mid-mode.</summary>
+    [Fact]
+    public void Report_counts_fire_mode_activations_as_the_store_does()
+    {
+        var report = Path.Combine(m_dir, "fire.json");
+        var (code, output) = Run(null, "--headless", "--autoplay", "--levels", "12", "--seed", "3", "--report", report);
+        Assert.True(code == 0, output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        int reported = doc.RootElement.GetProperty("levels").EnumerateArray().Sum(l => l.GetProperty("fireModes").GetInt32());
+
+        using var conn = new SqliteConnection($"Data Source={Path.Combine(m_dir, "data", "prefs.db")};Mode=ReadOnly;Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = 'fireballs_count';";
+        int stored = Convert.ToInt32(cmd.ExecuteScalar() ?? 0L);
+        Assert.True(stored > 0, "no fire mode in twelve attempts: the run no longer shows the case");
+        Assert.Equal(stored, reported);
     }
 
     [Fact]
