@@ -7,6 +7,8 @@ public interface IDeviceInfo
 {
     /// <summary>Two-letter lower-case language code, such as "en" or "ru".</summary>
     string Language { get; }
+    /// <summary>Whether <see cref="Language"/> was given by the host (the --lang option) rather than read from the system.</summary>
+    bool LanguageOverridden => false;
     string Model { get; }
     string Name { get; }
     /// <summary>"desktop-linux", "desktop-windows", "desktop-macos" or "desktop-other".</summary>
@@ -18,9 +20,11 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     public DesktopDeviceInfo(string? languageOverride = null)
     {
         string? chosen = NormalizeLanguage(languageOverride);
-        if (languageOverride != null && chosen == null)
-            Log.Warning($"Device: ignoring language '{languageOverride}', which is not a language code");
         Language = chosen ?? NormalizeLanguage(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName) ?? "en";
+        LanguageOverridden = chosen != null;
+        // The game warns about a --lang it cannot use; this only says what the device reports instead.
+        if (languageOverride != null && chosen == null)
+            Log.Info($"Device: --lang '{languageOverride}' is not a language code; the system language '{Language}' stands");
         Model = ReadModel();
         Name = Environment.MachineName;
         Platform = OperatingSystem.IsLinux() ? "desktop-linux"
@@ -30,6 +34,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     }
 
     public string Language { get; }
+    public bool LanguageOverridden { get; }
     public string Model { get; }
     public string Name { get; }
     public string Platform { get; }
@@ -60,6 +65,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
 public sealed class FakeDeviceInfo : IDeviceInfo
 {
     public string Language { get; set; } = "en";
+    public bool LanguageOverridden { get; set; }
     public string Model { get; set; } = "test-model";
     public string Name { get; set; } = "test-device";
     public string Platform { get; set; } = "test";

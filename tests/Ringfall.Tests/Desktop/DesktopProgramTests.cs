@@ -135,6 +135,20 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal(stored, reported);
     }
 
+    /// <summary>A language given with --lang is named as the option's, not as the device's, whatever the code looks like.</summary>
+    [Theory]
+    [InlineData("xx-YY")]
+    [InlineData("german")]
+    public void An_unknown_lang_option_is_logged_once_as_the_options_value(string lang)
+    {
+        var (code, output) = Run(null, "--headless", "--seconds", "0.5", "--lang", lang);
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("Localisation: device language", output);
+        var lines = output.Split('\n').Where(l => l.Contains("[Warning]") && l.Contains(lang, StringComparison.Ordinal)).ToArray();
+        Assert.True(lines.Length == 1, string.Join("\n", lines));
+        Assert.Contains("--lang", lines[0]);
+    }
+
     [Fact]
     public void Bad_option_exits_with_a_usage_error()
     {
