@@ -54,7 +54,10 @@ public class DesktopPartsTests
         Assert.InRange(stats.P95, Exact(0.95) - step / 2 - 1e-9, Exact(0.95) + step / 2 + 1e-9);
     }
 
-    /// <summary>A long run keeps no per-frame list: adding frames allocates nothing, however many.</summary>
+    /// <summary>
+    /// A long run keeps no per-frame list: 200,000 frames would need 800 KB as floats, the histogram none at all
+    /// (the bound leaves room for what the runtime itself may allocate on the thread meanwhile).
+    /// </summary>
     [Fact]
     public void Frame_figures_take_fixed_memory()
     {
@@ -62,7 +65,7 @@ public class DesktopPartsTests
         stats.Add(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200_000; i++) stats.Add(i % 997 * 0.37);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
         Assert.Equal(200_001, stats.Count);
         Assert.Equal(996 * 0.37, stats.Percentile(1.0), 6);
     }

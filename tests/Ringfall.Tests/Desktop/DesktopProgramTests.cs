@@ -27,6 +27,12 @@ public sealed class DesktopProgramTests : IDisposable
 
     static string ProgramPath => typeof(DesktopApp).Assembly.Location;
 
+    /// <summary>The wrapper that runs the program without root's pass over file modes, or null (plain) when not root.</summary>
+    static readonly string? Unprivileged = Environment.IsPrivilegedProcess ? OnPath("setpriv") : null;
+
+    /// <summary>Environment variables for the program's runs (null removes one).</summary>
+    readonly Dictionary<string, string?> m_env = new();
+
     (int Code, string Output) Run(string? wrapper, params string[] args) => RunWithData(wrapper, "data", args);
 
     (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
@@ -46,10 +52,16 @@ public sealed class DesktopProgramTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = m_dir,
         };
-        if (wrapper != null)
+        if (wrapper == Unprivileged)
+        {
+            // Root without the right to pass over file modes meets read-only files and folders as a player does.
+            foreach (var a in new[] { "--bounding-set", "-dac_override,-dac_read_search,-fowner", "--", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else if (wrapper != null)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
+        foreach (var (name, value) in m_env) psi.Environment[name] = value;
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
@@ -147,6 +159,56 @@ public sealed class DesktopProgramTests : IDisposable
         var lines = output.Split('\n').Where(l => l.Contains("[Warning]") && l.Contains(lang, StringComparison.Ordinal)).ToArray();
         Assert.True(lines.Length == 1, string.Join("\n", lines));
         Assert.Contains("--lang", lines[0]);
+    }
+
+    /// <summary>A folder or file the player may not write still holds their progress: the game plays from it and says once that it is not saved.</summary>
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("file")]
+    [InlineData("both")]
+    public void A_read_only_store_plays_from_its_saved_progress(string readOnly)
+    {
+        if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess && Unprivileged == null)
+        {
+            m_out.WriteLine("Skipped: no Unix file modes, or root without setpriv, so nothing is read-only to the program.");
+            return;
+        }
+        var data = Path.Combine(m_dir, "data");
+        var (code, output) = Run(null, "--headless", "--seconds", "0.5", "--level", "6");
+        Assert.True(code == 0, output);
+        var db = Path.Combine(data, "prefs.db");
+        // Closed last, the file takes in its journal and stands alone, as after a player's clean exit.
+        using (var conn = new SqliteConnection($"Data Source={db};Pooling=False"))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM prefs;";
+            cmd.ExecuteScalar();
+        }
+        Assert.False(File.Exists(db + "-wal"));
+        byte[] saved = File.ReadAllBytes(db);
+        const UnixFileMode ReadOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+        try
+        {
+            if (readOnly != "folder") File.SetUnixFileMode(db, UnixFileMode.UserRead);
+            if (readOnly != "file") File.SetUnixFileMode(data, ReadOnlyFolder);
+
+            var report = Path.Combine(m_dir, "ro.json");
+            (code, output) = Run(Unprivileged, "--headless", "--autoplay", "--levels", "1", "--seed", "2", "--report", report);
+            Assert.True(code == 0, output);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(6, doc.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
+            var storeLines = output.Split('\n').Where(l => l.Contains("Store:", StringComparison.Ordinal)).ToArray();
+            Assert.True(storeLines.Length == 1, string.Join("\n", storeLines));
+            Assert.Contains("will not be saved", storeLines[0]);
+            Assert.DoesNotContain("Exception", output);
+            Assert.Equal(saved, File.ReadAllBytes(db));
+        }
+        finally
+        {
+            File.SetUnixFileMode(data, ReadOnlyFolder | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(db, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
     }
 
     [Fact]
