@@ -61,7 +61,11 @@ public sealed class DesktopProgramTests : IDisposable
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
-        foreach (var (name, value) in m_env) psi.Environment[name] = value;
+        foreach (var (name, value) in m_env)
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
@@ -209,6 +213,95 @@ public sealed class DesktopProgramTests : IDisposable
             File.SetUnixFileMode(data, ReadOnlyFolder | UnixFileMode.UserWrite);
             File.SetUnixFileMode(db, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
+    }
+
+    /// <summary>
+    /// A temp folder as another user left it: their progress under the old fixed name, a link named like the
+    /// game's log pointing outside, and an ALSA configuration of the game's name that is a link too.
+    /// </summary>
+    (string Temp, string Outside, byte[] TheirStore) PlantSharedTemp()
+    {
+        var temp = Path.Combine(m_dir, "tmp");
+        var theirs = Path.Combine(temp, "ringfall");
+        Directory.CreateDirectory(theirs);
+        using (var store = new Ringfall.Engine.Storage.SqliteKeyValueStore(Path.Combine(theirs, "prefs.db")))
+        {
+            store.SetInt("curr_level", 6);
+            store.Save();
+        }
+        var outside = Path.Combine(m_dir, "outside.txt");
+        File.WriteAllText(outside, "not the game's\n");
+        File.CreateSymbolicLink(Path.Combine(theirs, "ringfall.log"), outside);
+        File.CreateSymbolicLink(Path.Combine(temp, NullAlsa.FileName), outside);
+        return (temp, outside, File.ReadAllBytes(Path.Combine(theirs, "prefs.db")));
+    }
+
+    /// <summary>An unusable data folder sends the run to a folder of its own user, never to the shared temp folder's fixed name.</summary>
+    [Theory]
+    [InlineData("unset")]
+    [InlineData("open to others")]
+    [InlineData("private")]
+    public void Without_its_data_folder_the_program_uses_a_private_folder_and_leaves_planted_files_alone(string runtimeDir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var (temp, outside, theirStore) = PlantSharedTemp();
+        var runtime = Path.Combine(m_dir, "runtime");
+        Directory.CreateDirectory(runtime);
+        File.SetUnixFileMode(runtime, runtimeDir == "private"
+            ? UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            : (UnixFileMode)0x1FF);
+        m_env["TMPDIR"] = temp;
+        m_env["XDG_RUNTIME_DIR"] = runtimeDir == "unset" ? null : runtime;
+        var blocker = Path.Combine(m_dir, "blocker");
+        File.WriteAllText(blocker, "a file where the data folder's parent should be");
+
+        var report = Path.Combine(m_dir, "fallback.json");
+        var (code, output) = RunWithData(null, Path.Combine(blocker, "data"), "--headless", "--autoplay", "--levels", "1", "--seed", "2", "--report", report);
+        Assert.True(code == 0, output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(1, doc.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
+        Assert.Equal("not the game's\n", File.ReadAllText(outside));
+        Assert.Equal(theirStore, File.ReadAllBytes(Path.Combine(temp, "ringfall", "prefs.db")));
+
+        var used = System.Text.RegularExpressions.Regex.Match(output, @"using the private folder (\S+)\.\s").Groups[1].Value;
+        if (runtimeDir == "private") Assert.Equal(Path.Combine(runtime, "ringfall"), used);
+        else Assert.StartsWith(Path.Combine(temp, "ringfall-"), used);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(used));
+        Assert.Contains("Ringfall starting", File.ReadAllText(Path.Combine(used, "ringfall.log")));
+    }
+
+    [Fact]
+    public void With_no_private_folder_to_fall_back_on_the_program_exits_with_a_clear_message()
+    {
+        var blocker = Path.Combine(m_dir, "blocker");
+        File.WriteAllText(blocker, "a file where folders should be");
+        m_env["TMPDIR"] = blocker;
+        m_env["XDG_RUNTIME_DIR"] = null;
+        var (code, output) = RunWithData(null, Path.Combine(blocker, "data"), "--headless", "--seconds", "0.5");
+        Assert.Equal(1, code);
+        Assert.Contains("no private folder to use instead", output);
+        Assert.Contains("--data-dir", output);
+        Assert.DoesNotContain("Unhandled", output);
+    }
+
+    /// <summary>The null sound device's configuration is written where only the player writes, and never through a link.</summary>
+    [Fact]
+    public void The_null_sound_configuration_is_not_written_through_a_planted_link()
+    {
+        var xvfb = OnPath("xvfb-run");
+        if (xvfb == null || OperatingSystem.IsWindows())
+        {
+            m_out.WriteLine("Skipped: xvfb-run is not on PATH, so no window (and no sound device) opens.");
+            return;
+        }
+        var (temp, outside, _) = PlantSharedTemp();
+        m_env["TMPDIR"] = temp;
+        var (code, output) = Run(xvfb, "--null-audio", "--screenshot", Path.Combine(m_dir, "a.png"), "--screenshot-after", "0.1");
+        Assert.True(code == 0, output);
+        Assert.Equal("not the game's\n", File.ReadAllText(outside));
+        var conf = Path.Combine(m_dir, "data", NullAlsa.FileName);
+        Assert.Null(new FileInfo(conf).LinkTarget);
+        Assert.Contains("type null", File.ReadAllText(conf));
     }
 
     [Fact]
