@@ -301,7 +301,7 @@ internal sealed class LogFiles : IDisposable
             problem = ex.Message;
         }
         var logs = new LogFiles(writer);
-        if (problem != null) Log.Warning($"Cannot write the log file {path}: {problem}. Logging to the console only.");
+        if (problem != null) Log.Warning($"Cannot write the log file ({problem}). Logging to the console only.");
         return logs;
     }
 

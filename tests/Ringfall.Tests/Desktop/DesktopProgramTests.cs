@@ -38,8 +38,10 @@ public sealed class DesktopProgramTests : IDisposable
     (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
     {
         var result = RunOnce(wrapper, dataDir, args);
-        // xvfb-run -a can lose the race for a display number to another starting server; one retry settles it.
-        if (wrapper != null && result.Code != 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
+        // xvfb-run -a can lose the race for a display number to another starting server (then either its own server
+        // fails, or the display it found goes away under the window); one retry settles it.
+        if (wrapper != null && wrapper != Unprivileged && result.Code != 0
+            && (result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal) || result.Output.Contains("X11: Failed to open display", StringComparison.Ordinal)))
             result = RunOnce(wrapper, dataDir, args);
         return result;
     }
@@ -163,6 +165,36 @@ public sealed class DesktopProgramTests : IDisposable
         var lines = output.Split('\n').Where(l => l.Contains("[Warning]") && l.Contains(lang, StringComparison.Ordinal)).ToArray();
         Assert.True(lines.Length == 1, string.Join("\n", lines));
         Assert.Contains("--lang", lines[0]);
+    }
+
+    /// <summary>
+    /// A store of another shape lost each launch's progress: from memory (other columns), or loaded and then every save
+    /// failed (a view). Moved aside, it leaves a fresh store that keeps the level chosen in one launch for the next.
+    /// </summary>
+    [Theory]
+    [InlineData("CREATE TABLE prefs (name TEXT PRIMARY KEY, value); INSERT INTO prefs VALUES ('curr_level', 6);")]
+    [InlineData("CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value); INSERT INTO kv VALUES ('curr_level', 'int', 6); CREATE VIEW prefs AS SELECT key, type, value FROM kv;")]
+    public void A_store_of_another_shape_is_moved_aside_and_the_next_launch_keeps_the_progress(string sql)
+    {
+        var data = Path.Combine(m_dir, "data");
+        Directory.CreateDirectory(data);
+        using (var conn = new SqliteConnection($"Data Source={Path.Combine(data, "prefs.db")};Pooling=False"))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        var (code, output) = Run(null, "--headless", "--seconds", "0.5", "--level", "4");
+        Assert.True(code == 0, output);
+        Assert.Single(Directory.GetFiles(data, "prefs.db.damaged-*"));
+
+        var report = Path.Combine(m_dir, "shape.json");
+        (code, output) = Run(null, "--headless", "--autoplay", "--levels", "1", "--seed", "2", "--report", report);
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("Store:", output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(4, doc.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
     }
 
     /// <summary>A folder or file the player may not write still holds their progress: the game plays from it and says once that it is not saved.</summary>
