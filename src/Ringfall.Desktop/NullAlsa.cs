@@ -47,13 +47,22 @@ public static partial class NullAlsa
         return path;
     }
 
-    /// <summary>Writes the configuration into the data folder and sets ALSA_CONFIG_PATH; returns whether it took.</summary>
+    /// <summary>Writes the configuration into the data folder (else a private one) and sets ALSA_CONFIG_PATH; returns whether it took.</summary>
     public static bool Install()
     {
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            var path = WriteConfig(DataFolder.Current);
+            string path;
+            try { path = WriteConfig(DataFolder.Current); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A read-only data folder still plays; a folder of this user's alone holds the file instead.
+                var problems = new List<string>();
+                var folder = DataFolder.PrivateFallback(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), Path.GetTempPath(), problems)
+                    ?? throw new IOException($"{ex.Message}; no private folder either: {string.Join("; ", problems)}");
+                path = WriteConfig(folder);
+            }
             if (SetEnv("ALSA_CONFIG_PATH", path, 1) != 0)
             {
                 Log.Warning("Could not set ALSA_CONFIG_PATH for the null sound device.");
