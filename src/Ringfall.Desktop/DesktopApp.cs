@@ -36,7 +36,7 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options, Action<World, DesktopOptions> buildScene)
     {
-        string data = PrepareDataFolder(options.DataDir);
+        if (PrepareDataFolder(options.DataDir) is not { } data) return 1;
         using var logs = LogFiles.Install(data);
         int seed = options.Seed ?? Environment.TickCount;
         GameRandom.InitState(seed);
@@ -85,7 +85,8 @@ public static class DesktopApp
         return code;
     }
 
-    static string PrepareDataFolder(string? requested)
+    /// <summary>The data folder, else a private one for this user; null (after saying why) when there is neither.</summary>
+    static string? PrepareDataFolder(string? requested)
     {
         DataFolder.Override(requested);
         try
@@ -94,10 +95,18 @@ public static class DesktopApp
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            var fallback = Path.Combine(Path.GetTempPath(), "ringfall");
-            Console.Error.WriteLine($"ringfall: cannot use the data folder {DataFolder.Current} ({ex.Message}); using {fallback}.");
+            string wanted = DataFolder.Current;
+            var problems = new List<string>();
+            var fallback = DataFolder.PrivateFallback(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), Path.GetTempPath(), problems);
+            if (fallback == null)
+            {
+                Console.Error.WriteLine($"ringfall: cannot use the data folder {wanted} ({ex.Message}), and there is no private folder to use instead: {string.Join("; ", problems)}.");
+                Console.Error.WriteLine("ringfall: give a folder you can write with --data-dir DIR.");
+                return null;
+            }
+            Console.Error.WriteLine($"ringfall: cannot use the data folder {wanted} ({ex.Message}); using the private folder {fallback}.");
             DataFolder.Override(fallback);
-            return DataFolder.Ensure();
+            return fallback;
         }
     }
 
@@ -286,14 +295,15 @@ internal sealed class LogFiles : IDisposable
         {
             // One old log is kept beside the current one.
             if (File.Exists(path) && new FileInfo(path).Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // A link planted in the log's place is refused, not appended through.
+            writer = new StreamWriter(PrivateFiles.OpenForWrite(path, append: true)) { AutoFlush = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             problem = ex.Message;
         }
         var logs = new LogFiles(writer);
-        if (problem != null) Log.Warning($"Cannot write the log file {path}: {problem}. Logging to the console only.");
+        if (problem != null) Log.Warning($"Cannot write the log file ({problem}). Logging to the console only.");
         return logs;
     }
 

@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Camera;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Ringfall.Engine;
+using Ringfall.Engine.Platform;
 
 namespace Ringfall.Desktop;
 
@@ -34,14 +35,34 @@ public static partial class NullAlsa
         catch (UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>Writes the configuration to the temp folder and sets ALSA_CONFIG_PATH; returns whether it took.</summary>
+    /// <summary>
+    /// Writes the configuration into <paramref name="folder"/> (the data folder: a shared temp folder could hold
+    /// another user's file of that name, or a link to one) and returns its path. A link in its place is refused.
+    /// </summary>
+    public static string WriteConfig(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        using var file = new StreamWriter(PrivateFiles.OpenForWrite(path, append: false));
+        file.Write("pcm.!default {\n    type null\n}\n");
+        return path;
+    }
+
+    /// <summary>Writes the configuration into the data folder (else a private one) and sets ALSA_CONFIG_PATH; returns whether it took.</summary>
     public static bool Install()
     {
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            var path = Path.Combine(Path.GetTempPath(), FileName);
-            File.WriteAllText(path, "pcm.!default {\n    type null\n}\n");
+            string path;
+            try { path = WriteConfig(DataFolder.Current); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A read-only data folder still plays; a folder of this user's alone holds the file instead.
+                var problems = new List<string>();
+                var folder = DataFolder.PrivateFallback(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), Path.GetTempPath(), problems)
+                    ?? throw new IOException($"{ex.Message}; no private folder either: {string.Join("; ", problems)}");
+                path = WriteConfig(folder);
+            }
             if (SetEnv("ALSA_CONFIG_PATH", path, 1) != 0)
             {
                 Log.Warning("Could not set ALSA_CONFIG_PATH for the null sound device.");

@@ -1,25 +1,58 @@
 using System.Text.Json;
-using Ringfall.Engine.Hosting;
 
 namespace Ringfall.Desktop;
 
-/// <summary>Work time of each frame (update, physics, drawing; not the wait for the frame-rate cap).</summary>
+/// <summary>
+/// Work time of each frame (update, physics, drawing; not the wait for the frame-rate cap), kept as a
+/// histogram so a run of any length holds the same small table: 0.01 ms steps below 100 ms, 1 ms steps
+/// below 10 s, and one bin above that which reports the slowest frame.
+/// </summary>
 public sealed class FrameStats
 {
-    readonly List<float> m_ms = new(4096);
+    const int FineBins = 10_000;          // 0.00 .. 99.99 ms
+    const double FineStep = 0.01;
+    const int CoarseFirst = 100;          // 100 .. 9,999 ms
+    const int CoarseLast = 9_999;
+    const int OverflowBin = FineBins + CoarseLast - CoarseFirst + 1;
 
-    public int Count => m_ms.Count;
+    readonly long[] m_bins = new long[OverflowBin + 1];
+    double m_max;
 
-    public void Add(double milliseconds) => m_ms.Add((float)milliseconds);
+    public long Count { get; private set; }
 
-    /// <summary>The value at <paramref name="fraction"/> of the sorted times (nearest rank); 0 when empty.</summary>
+    public void Add(double milliseconds)
+    {
+        double ms = double.IsNaN(milliseconds) ? 0 : Math.Max(0, milliseconds);
+        m_max = Math.Max(m_max, ms);
+        Count++;
+        m_bins[BinOf(ms)]++;
+    }
+
+    // Each bin is centred on its value, so a time on the grid reads back exactly.
+    static int BinOf(double ms)
+    {
+        if (ms < (FineBins - 0.5) * FineStep) return (int)Math.Round(ms / FineStep);
+        if (ms < CoarseLast + 0.5) return FineBins + (int)Math.Round(ms) - CoarseFirst;
+        return OverflowBin;
+    }
+
+    double ValueOf(int bin) =>
+        bin < FineBins ? bin * FineStep
+        : bin < OverflowBin ? bin - FineBins + CoarseFirst
+        : m_max;
+
+    /// <summary>The value at <paramref name="fraction"/> of the sorted times (nearest rank), to the bins' step; 0 when empty.</summary>
     public double Percentile(double fraction)
     {
-        if (m_ms.Count == 0) return 0;
-        var sorted = m_ms.ToArray();
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+        if (Count == 0) return 0;
+        long rank = Math.Clamp((long)Math.Ceiling(Math.Clamp(fraction, 0, 1) * Count), 1, Count);
+        long seen = 0;
+        for (int i = 0; i < m_bins.Length; i++)
+        {
+            seen += m_bins[i];
+            if (seen >= rank) return Math.Min(ValueOf(i), m_max);
+        }
+        return m_max;
     }
 
     public double Median => Percentile(0.5);

@@ -19,6 +19,43 @@ public static class DataFolder
             ? Path.Combine(xdgDataHome, "ringfall")
             : Path.Combine(home, ".local", "share", "ringfall");
 
+    /// <summary>
+    /// A folder only this user can reach, for a run whose data folder cannot be used: <c>ringfall</c> in
+    /// <paramref name="runtimeDir"/> (<c>$XDG_RUNTIME_DIR</c>) when that folder is this user's and private, else a
+    /// fresh folder of mode 0700 made for this run under <paramref name="tempRoot"/>. Never a fixed name in a
+    /// folder others can write, where another user's files or links could be waiting. Null when neither can be
+    /// had, with the reasons in <paramref name="problems"/>.
+    /// </summary>
+    public static string? PrivateFallback(string? runtimeDir, string tempRoot, List<string> problems)
+    {
+        if (string.IsNullOrWhiteSpace(runtimeDir)) problems.Add("XDG_RUNTIME_DIR is not set");
+        else if (!Path.IsPathRooted(runtimeDir)) problems.Add($"XDG_RUNTIME_DIR {runtimeDir} is not an absolute path");
+        else if (PrivateFiles.WhyNotPrivateFolder(runtimeDir) is { } why) problems.Add($"XDG_RUNTIME_DIR {runtimeDir}: {why}");
+        else
+        {
+            var inRuntime = Path.Combine(runtimeDir, "ringfall");
+            try
+            {
+                // Inside a private folder only this user could have made it; still, a link there is not followed.
+                if (PrivateFiles.TryMakePrivateFolder(inRuntime) || PrivateFiles.WhyNotPrivateFolder(inRuntime) == null) return inRuntime;
+                problems.Add($"{inRuntime}: {PrivateFiles.WhyNotPrivateFolder(inRuntime)}");
+            }
+            catch (IOException e) { problems.Add(e.Message); }
+        }
+
+        try
+        {
+            for (int attempt = 0; attempt < 4; attempt++)
+            {
+                var fresh = Path.Combine(tempRoot, $"ringfall-{Guid.NewGuid():N}");
+                if (PrivateFiles.TryMakePrivateFolder(fresh)) return fresh;
+            }
+            problems.Add($"no fresh folder could be made in {tempRoot}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problems.Add(e.Message); }
+        return null;
+    }
+
     /// <summary>The current folder, created if missing.</summary>
     public static string Ensure()
     {

@@ -8,9 +8,11 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     public DesktopDeviceInfo(string? languageOverride = null)
     {
         string? chosen = NormalizeLanguage(languageOverride);
-        if (languageOverride != null && chosen == null)
-            Log.Warning($"Device: ignoring language '{languageOverride}', which is not a language code");
         Language = chosen ?? NormalizeLanguage(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName) ?? "en";
+        LanguageOverridden = chosen != null;
+        // The game warns about a --lang it cannot use; this only says what the device reports instead.
+        if (languageOverride != null && chosen == null)
+            Log.Info($"Device: --lang '{languageOverride}' is not a language code; the system language '{Language}' stands");
         Model = ReadModel();
         Name = Environment.MachineName;
         Platform = OperatingSystem.IsLinux() ? "desktop-linux"
@@ -20,6 +22,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
     }
 
     public string Language { get; }
+    public bool LanguageOverridden { get; }
     public string Model { get; }
     public string Name { get; }
     public string Platform { get; }

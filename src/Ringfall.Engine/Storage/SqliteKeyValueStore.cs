@@ -11,12 +11,19 @@ namespace Ringfall.Engine.Storage;
 /// <remarks>
 /// A damaged file (SQLite errors 11 or 26, a failed quick_check, or the zero-byte file a crash can
 /// leave) is moved aside to <c>&lt;file&gt;.damaged-&lt;UTC time&gt;</c> with its -wal and -shm,
-/// and a fresh store is used. When the file cannot be opened or written at all (read-only, disk
-/// full) the store logs and carries on in memory, keeping unsaved changes pending for a later save.
+/// and a fresh store is used; so is a file whose <c>prefs</c> has another shape (a view, other columns, no
+/// primary key on key), since every save to it would fail. A file that can be read but not written (a
+/// read-only file or folder) is opened read-only: its progress is played, and one log line says that
+/// progress will not be saved. When the file cannot be opened at all (or a save fails: disk full) the
+/// store logs and carries on in memory, keeping unsaved changes pending for a later save.
 /// </remarks>
 public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 {
+    const int SqlitePerm = 3;
+    const int SqliteReadOnly = 8;
+    const int SqliteIoErr = 10;
     const int SqliteCorrupt = 11;
+    const int SqliteCantOpen = 14;
     const int SqliteNotADb = 26;
 
     readonly string m_path;
@@ -37,6 +44,9 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 
     /// <summary>False when the store could not open its file and keeps values in memory only.</summary>
     public bool IsPersistent => m_conn != null;
+
+    /// <summary>True when the file could be read but not written: its progress is played, and saves keep changes pending.</summary>
+    public bool IsReadOnly { get; private set; }
 
     void Open()
     {
@@ -75,20 +85,22 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
         }
         catch (IOException) { }
 
-        var conn = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = m_path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
+        var conn = Connect(SqliteOpenMode.ReadWriteCreate);
         try
         {
             conn.Open();
+            // SQLite opens a file it may not write read-only without a word; saves would then fail one by one.
+            if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+            {
+                conn.Dispose();
+                return TryOpenReadOnly("the file is read-only");
+            }
+            // Checked before the journal mode changes, so a file moved aside keeps the bytes it had.
+            string? damage = Check(conn, out bool missing);
+            if (damage != null) { conn.Dispose(); return damage; }
             Exec(conn, "PRAGMA journal_mode=WAL;");
             Exec(conn, "PRAGMA synchronous=FULL;");
-            string check = Scalar(conn, "PRAGMA quick_check;") as string ?? "";
-            if (check != "ok") { conn.Dispose(); return $"quick_check: {check}"; }
-            Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value);");
+            if (missing) Exec(conn, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value);");
             Load(conn);
             m_conn = conn;
             return null;
@@ -98,12 +110,103 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
             conn.Dispose();
             return $"SQLite error {e.SqliteErrorCode}: {e.Message}";
         }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen or SqliteIoErr or SqlitePerm && File.Exists(m_path))
+        {
+            // A read-only folder: the file is there but its journal cannot be made.
+            conn.Dispose();
+            return TryOpenReadOnly($"SQLite error {e.SqliteErrorCode}: {e.Message}");
+        }
         catch (SqliteException e)
         {
             conn.Dispose();
             Log.Error($"Store: cannot open {m_path} (SQLite error {e.SqliteErrorCode}: {e.Message}); progress is kept in memory only");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Plays from the saved progress of a file that cannot be written. Reading a WAL file needs its shared-memory
+    /// file, which a read-only folder cannot hold; then the file is read as immutable (without a journal left by a kill).
+    /// </summary>
+    string? TryOpenReadOnly(string why)
+    {
+        SqliteException? last = null;
+        foreach (bool immutable in new[] { false, true })
+        {
+            var conn = Connect(SqliteOpenMode.ReadOnly, immutable);
+            try
+            {
+                conn.Open();
+                string? damage = Check(conn, out bool missing);
+                if (damage != null) { conn.Dispose(); return damage; }
+                if (!missing) Load(conn);
+                m_conn = conn;
+                IsReadOnly = true;
+                Log.Warning($"Store: {m_path} cannot be written ({why}); playing from its saved progress, but progress will not be saved");
+                return null;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADb)
+            {
+                conn.Dispose();
+                return $"SQLite error {e.SqliteErrorCode}: {e.Message}";
+            }
+            catch (SqliteException e)
+            {
+                conn.Dispose();
+                last = e;
+            }
+        }
+        Log.Error($"Store: cannot open {m_path} ({why}; read-only: SQLite error {last!.SqliteErrorCode}: {last.Message}); progress is kept in memory only");
+        return null;
+    }
+
+    SqliteConnection Connect(SqliteOpenMode mode, bool immutable = false) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = immutable ? new Uri(m_path).AbsoluteUri + "?immutable=1" : m_path,
+        Mode = mode,
+        Pooling = false,
+    }.ToString());
+
+    /// <summary>
+    /// Why the file cannot serve as the store, or null. Besides damage, a <c>prefs</c> of another shape counts:
+    /// a view, other columns, or a key that is not the one primary key would lose every save.
+    /// </summary>
+    static string? Check(SqliteConnection conn, out bool missing)
+    {
+        missing = false;
+        string check = Scalar(conn, "PRAGMA quick_check;") as string ?? "";
+        if (check != "ok") return $"quick_check: {check}";
+
+        var kind = Scalar(conn, "SELECT type FROM sqlite_master WHERE lower(name) = 'prefs' AND type IN ('table', 'view');") as string;
+        if (kind == null)
+        {
+            missing = true;
+            return null;
+        }
+        if (kind != "table") return $"prefs is a {kind}, not a table";
+
+        var columns = new List<string>();
+        bool keyIsTheKey = false, otherKeys = false;
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA table_info(prefs);";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                string name = r.GetString(1).ToLowerInvariant();
+                string declared = r.IsDBNull(2) ? "" : r.GetString(2);
+                bool pk = r.GetInt64(5) > 0;
+                columns.Add(name);
+                // An INTEGER PRIMARY KEY is the row id and takes no text key.
+                if (name == "key") keyIsTheKey = pk && !declared.Equals("INTEGER", StringComparison.OrdinalIgnoreCase);
+                else if (pk) otherKeys = true;
+            }
+        }
+        columns.Sort(StringComparer.Ordinal);
+        if (!columns.SequenceEqual(["key", "type", "value"]))
+            return $"prefs has the columns ({string.Join(", ", columns)}), not (key, type, value)";
+        if (!keyIsTheKey || otherKeys) return "prefs is not keyed by its text column key";
+        return null;
     }
 
     void Load(SqliteConnection conn)
@@ -134,7 +237,8 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 
     protected override bool Commit(IReadOnlyList<KeyValuePair<string, StoredValue?>> changes)
     {
-        if (m_conn == null) return false;
+        // Said once at open: a read-only file takes no saves.
+        if (m_conn == null || IsReadOnly) return false;
         try
         {
             using var tx = m_conn.BeginTransaction();

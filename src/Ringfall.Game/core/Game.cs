@@ -34,7 +34,7 @@ public sealed class Game : Component
     public int m_numBricks;
     public int m_numKilled;
     public int m_numContinue;
-    /// <summary>Fire modes started in this attempt, for run reports.</summary>
+    /// <summary>Fire modes started in this attempt (the meter switching on), for run reports.</summary>
     public int m_numFireModes;
     public float m_pitch = 1f;
     public float m_startTime;
@@ -176,14 +176,13 @@ public sealed class Game : Component
 
         if (m_fire != null)
         {
+            bool wasFire = m_fire.m_fire;
             m_fire.onKillBrick();
+            // The meter switching on is the activation; the ball's look can be turned off (at the finish) and back on within one.
+            if (!wasFire && m_fire.m_fire) m_numFireModes++;
             if (m_ball != null)
             {
-                if (m_fire.m_fire && !m_ball.m_fireMode)
-                {
-                    m_ball.SetFireMode(true);
-                    m_numFireModes++;
-                }
+                if (m_fire.m_fire && !m_ball.m_fireMode) m_ball.SetFireMode(true);
                 else if (!m_fire.m_fire && m_ball.m_fireMode) m_ball.SetFireMode(false);
             }
         }

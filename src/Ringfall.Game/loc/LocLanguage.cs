@@ -60,7 +60,13 @@ public static class LocLanguage
             return;
         }
         s_override = null;
-        Log.Warning($"Localisation: '{code}' is not a language this game knows; using the device language");
+        // A host that passed the same option to the device has no system language behind it.
+        if (Services.Device is { LanguageOverridden: true } device)
+        {
+            s_reported.Add(device.Language);
+            Log.Warning($"Localisation: --lang '{code}' is not a language this game knows; texts fall back to English");
+        }
+        else Log.Warning($"Localisation: --lang '{code}' is not a language this game knows; using the device language '{Services.Device?.Language}'");
     }
 
     /// <summary>The language of the next lookup.</summary>
@@ -73,7 +79,9 @@ public static class LocLanguage
             if (TryParse(device, out var lang)) return lang;
             // One line per odd value: lookups run every frame.
             if (s_reported.Add(device ?? ""))
-                Log.Warning($"Localisation: device language '{device}' is not known; texts fall back to English");
+                Log.Warning(Services.Device?.LanguageOverridden == true
+                    ? $"Localisation: --lang '{device}' is not a language this game knows; texts fall back to English"
+                    : $"Localisation: device language '{device}' is not known; texts fall back to English");
             return SystemLanguage.Unknown;
         }
     }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Ringfall.Desktop;
-using Ringfall.Engine.Hosting;
 using Xunit;
 
 namespace Ringfall.Tests.Desktop;
@@ -28,9 +27,47 @@ public class DesktopPartsTests
     {
         var stats = new FrameStats();
         foreach (var m in ms) stats.Add(m);
-        Assert.Equal(ms.Length, stats.Count);
+        Assert.Equal(ms.Length, (int)stats.Count);
         Assert.Equal(median, stats.Median, 4);
         Assert.Equal(p95, stats.P95, 4);
+    }
+
+    /// <summary>Exact nearest-rank figures of a sorted copy, against the histogram's, which may differ by half a bin.</summary>
+    [Theory]
+    [InlineData("fine", 0.01)]
+    [InlineData("spiky", 1.0)]
+    [InlineData("stalls", 1.0)]
+    public void Frame_figures_match_the_sorted_times_to_the_bins_step(string shape, double step)
+    {
+        var rng = new Random(4);
+        double[] ms = Enumerable.Range(0, 20_000).Select(i => shape switch
+        {
+            "fine" => 2 + rng.NextDouble() * 6,
+            "spiky" => i % 10 == 0 ? 150 + rng.NextDouble() * 800 : 3 + rng.NextDouble(),
+            _ => i % 4 == 0 ? 100 + rng.NextDouble() * 5_000 : 40 + rng.NextDouble() * 70,
+        }).ToArray();
+        var stats = new FrameStats();
+        foreach (var m in ms) stats.Add(m);
+        var sorted = ms.Order().ToArray();
+        double Exact(double f) => sorted[(int)Math.Ceiling(f * sorted.Length) - 1];
+        Assert.InRange(stats.Median, Exact(0.5) - step / 2 - 1e-9, Exact(0.5) + step / 2 + 1e-9);
+        Assert.InRange(stats.P95, Exact(0.95) - step / 2 - 1e-9, Exact(0.95) + step / 2 + 1e-9);
+    }
+
+    /// <summary>
+    /// A long run keeps no per-frame list: 200,000 frames would need 800 KB as floats, the histogram none at all
+    /// (the bound leaves room for what the runtime itself may allocate on the thread meanwhile).
+    /// </summary>
+    [Fact]
+    public void Frame_figures_take_fixed_memory()
+    {
+        var stats = new FrameStats();
+        stats.Add(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200_000; i++) stats.Add(i % 997 * 0.37);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
+        Assert.Equal(200_001, stats.Count);
+        Assert.Equal(996 * 0.37, stats.Percentile(1.0), 6);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Ringfall.Desktop;
 using Xunit;
 using Xunit.Abstractions;
@@ -26,16 +27,21 @@ public sealed class DesktopProgramTests : IDisposable
 
     static string ProgramPath => typeof(DesktopApp).Assembly.Location;
 
+    /// <summary>The wrapper that runs the program without root's pass over file modes, or null (plain) when not root.</summary>
+    static readonly string? Unprivileged = Environment.IsPrivilegedProcess ? OnPath("setpriv") : null;
+
+    /// <summary>Environment variables for the program's runs (null removes one).</summary>
+    readonly Dictionary<string, string?> m_env = new();
+
     (int Code, string Output) Run(string? wrapper, params string[] args) => RunWithData(wrapper, "data", args);
 
     (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
     {
         var result = RunOnce(wrapper, dataDir, args);
-        // xvfb-run -a can lose the race for a display number to another starting server (it then says so, or
-        // the program finds no display behind the number it was given); one retry settles it.
-        if (wrapper != null && result.Code != 0
-            && (result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)
-                || result.Output.Contains("Failed to open display", StringComparison.Ordinal)))
+        // xvfb-run -a can lose the race for a display number to another starting server (then either its own server
+        // fails, or the display it found goes away under the window); one retry settles it.
+        if (wrapper != null && wrapper != Unprivileged && result.Code != 0
+            && (result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal) || result.Output.Contains("X11: Failed to open display", StringComparison.Ordinal)))
             result = RunOnce(wrapper, dataDir, args);
         return result;
     }
@@ -48,9 +54,19 @@ public sealed class DesktopProgramTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = m_dir,
         };
-        if (wrapper != null)
+        if (wrapper == Unprivileged)
+        {
+            // Root without the right to pass over file modes meets read-only files and folders as a player does.
+            foreach (var a in new[] { "--bounding-set", "-dac_override,-dac_read_search,-fowner", "--", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else if (wrapper != null)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in m_env)
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
         psi.ArgumentList.Add(ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -116,6 +132,208 @@ public sealed class DesktopProgramTests : IDisposable
         var second = Attempts("b");
         Assert.Equal(4, first.Length);
         Assert.Equal(first, second);
+    }
+
+    /// <summary>One fire-mode activation per rise of the stored count, though the finish turns the ball's fire look off mid-mode.</summary>
+    [Fact]
+    public void Report_counts_fire_mode_activations_as_the_store_does()
+    {
+        var report = Path.Combine(m_dir, "fire.json");
+        var (code, output) = Run(null, "--headless", "--autoplay", "--levels", "12", "--seed", "3", "--report", report);
+        Assert.True(code == 0, output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        int reported = doc.RootElement.GetProperty("levels").EnumerateArray().Sum(l => l.GetProperty("fireModes").GetInt32());
+
+        using var conn = new SqliteConnection($"Data Source={Path.Combine(m_dir, "data", "prefs.db")};Mode=ReadOnly;Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = 'fireballs_count';";
+        int stored = Convert.ToInt32(cmd.ExecuteScalar() ?? 0L);
+        Assert.True(stored > 0, "no fire mode in twelve attempts: the run no longer shows the case");
+        Assert.Equal(stored, reported);
+    }
+
+    /// <summary>A language given with --lang is named as the option's, not as the device's, whatever the code looks like.</summary>
+    [Theory]
+    [InlineData("xx-YY")]
+    [InlineData("german")]
+    public void An_unknown_lang_option_is_logged_once_as_the_options_value(string lang)
+    {
+        var (code, output) = Run(null, "--headless", "--seconds", "0.5", "--lang", lang);
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("Localisation: device language", output);
+        var lines = output.Split('\n').Where(l => l.Contains("[Warning]") && l.Contains(lang, StringComparison.Ordinal)).ToArray();
+        Assert.True(lines.Length == 1, string.Join("\n", lines));
+        Assert.Contains("--lang", lines[0]);
+    }
+
+    /// <summary>
+    /// A store of another shape lost each launch's progress: from memory (other columns), or loaded and then every save
+    /// failed (a view). Moved aside, it leaves a fresh store that keeps the level chosen in one launch for the next.
+    /// </summary>
+    [Theory]
+    [InlineData("CREATE TABLE prefs (name TEXT PRIMARY KEY, value); INSERT INTO prefs VALUES ('curr_level', 6);")]
+    [InlineData("CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value); INSERT INTO kv VALUES ('curr_level', 'int', 6); CREATE VIEW prefs AS SELECT key, type, value FROM kv;")]
+    public void A_store_of_another_shape_is_moved_aside_and_the_next_launch_keeps_the_progress(string sql)
+    {
+        var data = Path.Combine(m_dir, "data");
+        Directory.CreateDirectory(data);
+        using (var conn = new SqliteConnection($"Data Source={Path.Combine(data, "prefs.db")};Pooling=False"))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        var (code, output) = Run(null, "--headless", "--seconds", "0.5", "--level", "4");
+        Assert.True(code == 0, output);
+        Assert.Single(Directory.GetFiles(data, "prefs.db.damaged-*"));
+
+        var report = Path.Combine(m_dir, "shape.json");
+        (code, output) = Run(null, "--headless", "--autoplay", "--levels", "1", "--seed", "2", "--report", report);
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("Store:", output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(4, doc.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
+    }
+
+    /// <summary>A folder or file the player may not write still holds their progress: the game plays from it and says once that it is not saved.</summary>
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("file")]
+    [InlineData("both")]
+    public void A_read_only_store_plays_from_its_saved_progress(string readOnly)
+    {
+        if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess && Unprivileged == null)
+        {
+            m_out.WriteLine("Skipped: no Unix file modes, or root without setpriv, so nothing is read-only to the program.");
+            return;
+        }
+        var data = Path.Combine(m_dir, "data");
+        var (code, output) = Run(null, "--headless", "--seconds", "0.5", "--level", "6");
+        Assert.True(code == 0, output);
+        var db = Path.Combine(data, "prefs.db");
+        // Closed last, the file takes in its journal and stands alone, as after a player's clean exit.
+        using (var conn = new SqliteConnection($"Data Source={db};Pooling=False"))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM prefs;";
+            cmd.ExecuteScalar();
+        }
+        Assert.False(File.Exists(db + "-wal"));
+        byte[] saved = File.ReadAllBytes(db);
+        const UnixFileMode ReadOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+        try
+        {
+            if (readOnly != "folder") File.SetUnixFileMode(db, UnixFileMode.UserRead);
+            if (readOnly != "file") File.SetUnixFileMode(data, ReadOnlyFolder);
+
+            var report = Path.Combine(m_dir, "ro.json");
+            (code, output) = Run(Unprivileged, "--headless", "--autoplay", "--levels", "1", "--seed", "2", "--report", report);
+            Assert.True(code == 0, output);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(6, doc.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
+            var storeLines = output.Split('\n').Where(l => l.Contains("Store:", StringComparison.Ordinal)).ToArray();
+            Assert.True(storeLines.Length == 1, string.Join("\n", storeLines));
+            Assert.Contains("will not be saved", storeLines[0]);
+            Assert.DoesNotContain("Exception", output);
+            Assert.Equal(saved, File.ReadAllBytes(db));
+        }
+        finally
+        {
+            File.SetUnixFileMode(data, ReadOnlyFolder | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(db, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    /// <summary>
+    /// A temp folder as another user left it: their progress under the old fixed name, a link named like the
+    /// game's log pointing outside, and an ALSA configuration of the game's name that is a link too.
+    /// </summary>
+    (string Temp, string Outside, byte[] TheirStore) PlantSharedTemp()
+    {
+        var temp = Path.Combine(m_dir, "tmp");
+        var theirs = Path.Combine(temp, "ringfall");
+        Directory.CreateDirectory(theirs);
+        using (var store = new Ringfall.Engine.Storage.SqliteKeyValueStore(Path.Combine(theirs, "prefs.db")))
+        {
+            store.SetInt("curr_level", 6);
+            store.Save();
+        }
+        var outside = Path.Combine(m_dir, "outside.txt");
+        File.WriteAllText(outside, "not the game's\n");
+        File.CreateSymbolicLink(Path.Combine(theirs, "ringfall.log"), outside);
+        File.CreateSymbolicLink(Path.Combine(temp, NullAlsa.FileName), outside);
+        return (temp, outside, File.ReadAllBytes(Path.Combine(theirs, "prefs.db")));
+    }
+
+    /// <summary>An unusable data folder sends the run to a folder of its own user, never to the shared temp folder's fixed name.</summary>
+    [Theory]
+    [InlineData("unset")]
+    [InlineData("open to others")]
+    [InlineData("private")]
+    public void Without_its_data_folder_the_program_uses_a_private_folder_and_leaves_planted_files_alone(string runtimeDir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var (temp, outside, theirStore) = PlantSharedTemp();
+        var runtime = Path.Combine(m_dir, "runtime");
+        Directory.CreateDirectory(runtime);
+        File.SetUnixFileMode(runtime, runtimeDir == "private"
+            ? UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            : (UnixFileMode)0x1FF);
+        m_env["TMPDIR"] = temp;
+        m_env["XDG_RUNTIME_DIR"] = runtimeDir == "unset" ? null : runtime;
+        var blocker = Path.Combine(m_dir, "blocker");
+        File.WriteAllText(blocker, "a file where the data folder's parent should be");
+
+        var report = Path.Combine(m_dir, "fallback.json");
+        var (code, output) = RunWithData(null, Path.Combine(blocker, "data"), "--headless", "--autoplay", "--levels", "1", "--seed", "2", "--report", report);
+        Assert.True(code == 0, output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(1, doc.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
+        Assert.Equal("not the game's\n", File.ReadAllText(outside));
+        Assert.Equal(theirStore, File.ReadAllBytes(Path.Combine(temp, "ringfall", "prefs.db")));
+
+        var used = System.Text.RegularExpressions.Regex.Match(output, @"using the private folder (\S+)\.\s").Groups[1].Value;
+        if (runtimeDir == "private") Assert.Equal(Path.Combine(runtime, "ringfall"), used);
+        else Assert.StartsWith(Path.Combine(temp, "ringfall-"), used);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(used));
+        Assert.Contains("Ringfall starting", File.ReadAllText(Path.Combine(used, "ringfall.log")));
+    }
+
+    [Fact]
+    public void With_no_private_folder_to_fall_back_on_the_program_exits_with_a_clear_message()
+    {
+        var blocker = Path.Combine(m_dir, "blocker");
+        File.WriteAllText(blocker, "a file where folders should be");
+        m_env["TMPDIR"] = blocker;
+        m_env["XDG_RUNTIME_DIR"] = null;
+        var (code, output) = RunWithData(null, Path.Combine(blocker, "data"), "--headless", "--seconds", "0.5");
+        Assert.Equal(1, code);
+        Assert.Contains("no private folder to use instead", output);
+        Assert.Contains("--data-dir", output);
+        Assert.DoesNotContain("Unhandled", output);
+    }
+
+    /// <summary>The null sound device's configuration is written where only the player writes, and never through a link.</summary>
+    [Fact]
+    public void The_null_sound_configuration_is_not_written_through_a_planted_link()
+    {
+        var xvfb = OnPath("xvfb-run");
+        if (xvfb == null || OperatingSystem.IsWindows())
+        {
+            m_out.WriteLine("Skipped: xvfb-run is not on PATH, so no window (and no sound device) opens.");
+            return;
+        }
+        var (temp, outside, _) = PlantSharedTemp();
+        m_env["TMPDIR"] = temp;
+        var (code, output) = Run(xvfb, "--null-audio", "--screenshot", Path.Combine(m_dir, "a.png"), "--screenshot-after", "0.1");
+        Assert.True(code == 0, output);
+        Assert.Equal("not the game's\n", File.ReadAllText(outside));
+        var conf = Path.Combine(m_dir, "data", NullAlsa.FileName);
+        Assert.Null(new FileInfo(conf).LinkTarget);
+        Assert.Contains("type null", File.ReadAllText(conf));
     }
 
     [Fact]

@@ -66,6 +66,47 @@ public class SqliteStoreFailureTests
         Assert.Equal(5, reopened.GetInt("after"));
     }
 
+    /// <summary>
+    /// Each shape once either ran from memory (no such column) or loaded and then failed every save; either
+    /// way a launch's progress was lost. Such a file is kept aside, as a damaged one is, and a fresh store works.
+    /// </summary>
+    [Theory]
+    [InlineData("other columns", "CREATE TABLE prefs (name TEXT PRIMARY KEY, value); INSERT INTO prefs VALUES ('curr_level', 6);")]
+    [InlineData("an extra column", "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value, saved_at NOT NULL); INSERT INTO prefs VALUES ('curr_level', 'int', 6, 1);")]
+    [InlineData("no primary key", "CREATE TABLE prefs (key TEXT NOT NULL, type TEXT NOT NULL, value); INSERT INTO prefs VALUES ('curr_level', 'int', 6);")]
+    [InlineData("an integer key", "CREATE TABLE prefs (key INTEGER PRIMARY KEY, type TEXT NOT NULL, value); INSERT INTO prefs VALUES (1, 'int', 6);")]
+    [InlineData("a view", "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value); INSERT INTO kv VALUES ('curr_level', 'int', 6); CREATE VIEW prefs AS SELECT key, type, value FROM kv;")]
+    public void A_prefs_table_of_another_shape_is_moved_aside_and_a_fresh_store_saves(string shape, string sql)
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        using (var conn = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        byte[] bytes = File.ReadAllBytes(path);
+
+        using var log = new LogCapture();
+        using (var store = new SqliteKeyValueStore(path))
+        {
+            Assert.True(store.MovedAsidePath != null, $"{shape}: not moved aside");
+            Assert.Equal(bytes, File.ReadAllBytes(store.MovedAsidePath!));
+            Assert.Contains("damaged", Assert.Single(log.AtLeast(LogLevel.Warning)));
+            Assert.False(store.HasKey("curr_level"));
+            store.SetInt("curr_level", 2);
+            store.Save();
+            Assert.Equal(0, store.PendingCount);
+        }
+        Assert.Single(log.AtLeast(LogLevel.Warning));
+
+        using var reopened = new SqliteKeyValueStore(path);
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Equal(2, reopened.GetInt("curr_level"));
+    }
+
     [Fact]
     public void Rows_that_do_not_decode_are_skipped_with_one_line_and_the_rest_load()
     {

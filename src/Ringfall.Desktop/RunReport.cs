@@ -1,14 +1,15 @@
 using System.Runtime.CompilerServices;
+using Ringfall.Engine;
 using Ringfall.Engine.Scene;
 
-namespace Ringfall.Engine.Hosting;
+namespace Ringfall.Desktop;
 
 /// <summary>One attempt at a level, as the run summary (--report) lists it. <paramref name="result"/> is "win" or "lose".</summary>
 public sealed record LevelReport(int level, string result, int rings, int broken, int points, int fireModes, int continues, float seconds);
 
 /// <summary>
-/// What a run did, per world: the game appends an entry when an attempt ends, and the host writes
-/// them with its frame figures when the run stops (and may stop after a number of attempts).
+/// What a run did, per world: the program's scene appends an entry when the game ends an attempt, and
+/// the program writes them with its frame figures when the run stops (and may stop after a number of attempts).
 /// </summary>
 public sealed class RunReport
 {
