@@ -46,7 +46,7 @@ public sealed class TestHost : HeadlessHost
         double start = World.Clock.RealtimeSinceStartup;
         if (RunUntil(condition, seconds)) return;
         double stepped = World.Clock.RealtimeSinceStartup - start;
-        Assert.Fail($"Expected {what} within {seconds:0.###} s; it had not after {stepped:0.###} s (frame {World.Clock.FrameCount}, game time {World.Clock.Time:0.###} s).");
+        Assert.Fail($"Waited {seconds:0.###} s for \"{what}\"; it had not happened after {stepped:0.###} s (frame {World.Clock.FrameCount}, game time {World.Clock.Time:0.###} s).");
     }
 
     /// <summary>

@@ -72,9 +72,9 @@ public class TestHostTests
     {
         using var host = new TestHost();
         int frames = 0;
-        host.StepUntil(() => ++frames >= 10, 1f, "ten frames");
+        host.StepUntil(() => ++frames >= 10, 1f, "ten frames pass");
         var failed = Assert.Throws<FailException>(() => host.StepUntil(() => false, 0.5f, "the win window opens"));
-        Assert.Contains("the win window opens", failed.Message);
+        Assert.Contains("\"the win window opens\"", failed.Message);
         Assert.Contains("after 0.5", failed.Message);
     }
 }
