@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Input;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Rendering;
@@ -22,13 +21,12 @@ public sealed class WindowTests : IDisposable
         public override void onHideWnd() => Hides++;
     }
 
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
 
     public WindowTests()
     {
         Services.UseTestDoubles();
         AdsAnalyticsState.Reset();
-        m_host.World.ThrowOnFault = true;
     }
 
     public void Dispose()
@@ -159,7 +157,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0.8f, spinner.color.a, 3);
 
         InWorld(() => { ADs.Init(ADType.All, false, null); return 0; });
-        Assert.True(m_host.RunUntil(ADs.HasRewardedVideo, 5f));
+        m_host.StepUntil(ADs.HasRewardedVideo, 5f, "a rewarded video is ready");
         m_host.RunSeconds(1.15f);
         Assert.Equal(0f, spinner.color.a, 3);
     }
