@@ -51,9 +51,12 @@ public abstract class PhysicsFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Host.Dispose();
-        EnginePhysics.ResetLayers();
-        GC.SuppressFinalize(this);
+        try { Host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            EnginePhysics.ResetLayers();
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected void Steps(int count) => Host.Step(count);

@@ -22,10 +22,13 @@ public sealed class QualitySwitcherTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        Quality.Reset();
-        Stats.ResetInstance();
-        Services.UseTestDoubles();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            Quality.Reset();
+            Stats.ResetInstance();
+            Services.UseTestDoubles();
+        }
     }
 
     void Launch()

@@ -20,9 +20,12 @@ public class GameLayersTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        EnginePhysics.ResetLayers();
-        GameLayers.Register();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            EnginePhysics.ResetLayers();
+            GameLayers.Register();
+        }
     }
 
     [Fact]

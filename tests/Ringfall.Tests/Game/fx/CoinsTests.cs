@@ -47,9 +47,12 @@ public sealed class CoinsTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        GameBootstrap.ResetStatics();
-        Services.UseTestDoubles();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            GameBootstrap.ResetStatics();
+            Services.UseTestDoubles();
+        }
     }
 
     double Now => m_host.World.Clock.Time;

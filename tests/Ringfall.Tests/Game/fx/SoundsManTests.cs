@@ -19,8 +19,11 @@ public class SoundsManTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        SoundsMan.Reset();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            SoundsMan.Reset();
+        }
     }
 
     double Now => m_host.World.Clock.RealtimeSinceStartup;

@@ -20,9 +20,12 @@ public class VibroTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        Vibro.Reset();
-        Services.UseTestDoubles();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            Vibro.Reset();
+            Services.UseTestDoubles();
+        }
     }
 
     static void Call(HapticImpact strength)

@@ -102,10 +102,13 @@ sealed class FinishScene : IDisposable
     public void Dispose()
     {
         GameController.AttemptEnded -= Attempts.Add;
-        Host.Dispose();
-        GameBootstrap.ResetStatics();
-        GameController.ResetStatics();
-        Services.UseTestDoubles();
+        try { Host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            GameBootstrap.ResetStatics();
+            GameController.ResetStatics();
+            Services.UseTestDoubles();
+        }
     }
 }
 
@@ -273,9 +276,12 @@ public sealed class FinishTests
 
         public void Dispose()
         {
-            m_host.Dispose();
-            Stats.ResetInstance();
-            Services.UseTestDoubles();
+            try { m_host.Dispose(); } // fails on a fault the test did not expect
+            finally
+            {
+                Stats.ResetInstance();
+                Services.UseTestDoubles();
+            }
         }
 
         [Fact]

@@ -29,8 +29,11 @@ public class RoadRecordsTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        Stats.ResetInstance();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            Stats.ResetInstance();
+        }
     }
 
     [Theory]

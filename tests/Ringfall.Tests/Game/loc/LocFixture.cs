@@ -20,11 +20,14 @@ public abstract class LocFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        LocLanguage.Reset();
-        SimpleLocProc.Reset();
-        Services.UseTestDoubles();
-        GC.SuppressFinalize(this);
+        try { Host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            LocLanguage.Reset();
+            SimpleLocProc.Reset();
+            Services.UseTestDoubles();
+            GC.SuppressFinalize(this);
+        }
     }
 
     /// <summary>A live text showing <paramref name="content"/>, under <paramref name="parent"/> if given.</summary>

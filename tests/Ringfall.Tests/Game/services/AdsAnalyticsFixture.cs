@@ -32,14 +32,17 @@ public abstract class AdsAnalyticsFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        AdsAnalyticsState.Reset();
-        Stats.ResetInstance();
-        Services.UseTestDoubles();
-        DataFolder.Override(null);
-        Logs.Dispose();
-        Dir.Dispose();
-        GC.SuppressFinalize(this);
+        try { Host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            AdsAnalyticsState.Reset();
+            Stats.ResetInstance();
+            Services.UseTestDoubles();
+            DataFolder.Override(null);
+            Logs.Dispose();
+            Dir.Dispose();
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected double Now => Host.World.Clock.RealtimeSinceStartup;

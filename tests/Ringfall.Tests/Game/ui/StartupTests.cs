@@ -40,6 +40,8 @@ public sealed class StartupTests : UiFixture
         Assert.True(SoundsMan.IsMuted);
 
         id.Answer.SetResult(InstallIdResult.Success("install-7"));
+        // The answer reaches the frame loop from the thread pool; wait for it, or a busy machine steps past it.
+        Host.WaitForBackground = true;
         // The load was held: once complete the bar speeds up and still needs more than a second to fill.
         Host.StepUntil(() => Ui.m_loadScreen.m_completed, 1f, "the load screen completes");
         double completedAt = Host.World.Clock.RealtimeSinceStartup;
@@ -100,6 +102,7 @@ public sealed class StartupTests : UiFixture
         Launch();
         RunPastLoad(UIProc.UserIdTimeout + 6f);
         id.Answer.SetResult(InstallIdResult.Success("too-late"));
+        Host.WaitForBackground = true; // so the late answer surely lands in the second that follows
         Host.RunSeconds(1f);
         WaitForAnalytics();
         Assert.Null(DevAdMediation.UserId);

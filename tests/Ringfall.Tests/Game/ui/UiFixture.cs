@@ -38,12 +38,15 @@ public abstract class UiFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Host?.Dispose();
-        AdsAnalyticsState.Reset();
-        Services.UseTestDoubles();
-        DataFolder.Override(null);
-        Dir.Dispose();
-        GC.SuppressFinalize(this);
+        try { Host?.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            AdsAnalyticsState.Reset();
+            Services.UseTestDoubles();
+            DataFolder.Override(null);
+            Dir.Dispose();
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected UIProc Ui => Scene.Ui!;

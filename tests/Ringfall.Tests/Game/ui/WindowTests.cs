@@ -31,8 +31,11 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        AdsAnalyticsState.Reset();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            AdsAnalyticsState.Reset();
+        }
     }
 
     T InWorld<T>(Func<T> f)
