@@ -123,14 +123,10 @@ public sealed class UiRendererTests : IDisposable
 
     static readonly (int, int, int) Black = (0, 0, 0);
 
-    [Fact]
+    [SkippableFact]
     public void Shapes_sprites_fills_groups_and_order_land_where_the_layout_puts_them()
     {
-        if (!EnsureDisplay())
-        {
-            m_out.WriteLine("Skipped: no X server and no Xvfb on this machine.");
-            return;
-        }
+        Skip.IfNot(EnsureDisplay(), "no X server and no Xvfb on this machine.");
 
         Button pressed, idle;
         using (m_world.Enter())
