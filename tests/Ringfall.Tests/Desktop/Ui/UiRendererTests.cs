@@ -22,12 +22,20 @@ public sealed class UiRendererTests : IDisposable
 {
     const int W = 540, H = 960;
     readonly ITestOutputHelper m_out;
-    readonly World m_world = new();
+    readonly TestHost m_host = new();
     Process? m_xvfb;
 
     public UiRendererTests(ITestOutputHelper output) => m_out = output;
 
+    World m_world => m_host.World;
+
     public void Dispose()
+    {
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally { StopXvfb(); }
+    }
+
+    void StopXvfb()
     {
         if (m_xvfb is { HasExited: false })
         {
