@@ -1,6 +1,5 @@
 using Ringfall.Desktop;
 using Ringfall.Engine.Audio;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Xunit;
 
@@ -25,7 +24,7 @@ public sealed class AudioMirrorTests : IDisposable
         public int PlayingCount => Sounds.Count(x => x.Playing);
     }
 
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly FakeDevice m_device = new();
     readonly AudioMirror m_mirror;
     readonly AudioClip m_clip = new("tone", new float[22050], 22050); // one second

@@ -38,10 +38,12 @@ public sealed class DesktopProgramTests : IDisposable
     (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
     {
         var result = RunOnce(wrapper, dataDir, args);
-        // xvfb-run -a can lose the race for a display number to another starting server (then either its own server
-        // fails, or the display it found goes away under the window); one retry settles it.
-        if (wrapper != null && wrapper != Unprivileged && result.Code != 0
-            && (result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal) || result.Output.Contains("X11: Failed to open display", StringComparison.Ordinal)))
+        // xvfb-run -a can lose the race for a display number to another starting server (it then says so, or
+        // the program finds no display behind the number it was given); with other suites starting servers
+        // on the same machine one retry is not always enough.
+        for (int retry = 0; retry < 3 && wrapper != null && wrapper != Unprivileged && result.Code != 0
+            && (result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)
+                || result.Output.Contains("Failed to open display", StringComparison.Ordinal)); retry++)
             result = RunOnce(wrapper, dataDir, args);
         return result;
     }
@@ -83,6 +85,14 @@ public sealed class DesktopProgramTests : IDisposable
         var output = stdout.Result + stderr.Result;
         m_out.WriteLine(output);
         return (p.ExitCode, output);
+    }
+
+    /// <summary>The virtual display's wrapper; the test is reported skipped where there is none.</summary>
+    static string RequireXvfb()
+    {
+        var xvfb = OnPath("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not on PATH, so there is no display to draw on.");
+        return xvfb!;
     }
 
     static string? OnPath(string tool) =>
@@ -345,17 +355,12 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     /// <summary>The program's own scene, and the renderer's test tower whose corners are all backdrop.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData(null)]
     [InlineData("12")]
     public void Screenshot_shows_a_lit_scene_over_a_gradient(string? testSceneRings)
     {
-        var xvfb = OnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            m_out.WriteLine("Skipped: xvfb-run is not on PATH, so there is no display to draw on.");
-            return;
-        }
+        var xvfb = RequireXvfb();
         var shot = Path.Combine(m_dir, "shots", "frame.png");
         // Past the load screen, so the picture is the tower over its backdrop.
         string[] args = ["--screenshot", shot, "--screenshot-after", "7", "--size", "540x960", "--seed", "5"];
@@ -397,5 +402,30 @@ public sealed class DesktopProgramTests : IDisposable
         for (int y = 8; y < h / 4; y++)
             Assert.True(Diff(Patch(8, y), Patch(8, y + 1)) < 12, $"the backdrop jumps at row {y}");
         Assert.True(Diff(topLeft, Patch(w - 9, 8)) < 12, "the backdrop is not level across the top");
+    }
+
+    /// <summary>
+    /// The renderer's test tower against the picture committed beside this file. To accept a deliberate change of
+    /// look, view the picture the failure saved and copy it over the reference.
+    /// </summary>
+    [SkippableFact]
+    public void The_test_scene_tower_looks_as_its_reference_picture()
+    {
+        var xvfb = RequireXvfb();
+        var shot = Path.Combine(m_dir, "test-scene.png");
+        var (code, output) = Run(xvfb, "--test-scene", "12", "--screenshot", shot, "--size", "270x480", "--seed", "5");
+        Assert.True(code == 0, output);
+
+        var (ew, eh, expected) = PngReader.Read(Path.Combine(AppContext.BaseDirectory, "Desktop", "Reference", "test-scene-12.png"));
+        var (w, h, actual) = PngReader.Read(shot);
+        Assert.Equal((ew, eh), (w, h));
+        var result = ImageCompare.Compare(expected, actual, w, h);
+        m_out.WriteLine(result.ToString());
+        if (!result.Matches)
+        {
+            var kept = Path.Combine(Path.GetTempPath(), "ringfall-test-scene-12.actual.png");
+            File.Copy(shot, kept, overwrite: true);
+            Assert.Fail($"The test tower no longer looks as its reference: {result}. The picture drawn is at {kept}.");
+        }
     }
 }

@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Game.Core;
 using Xunit;
@@ -12,11 +11,11 @@ public class AutoplayTests
     static (List<AttemptResult> Attempts, TestDoubles Services) Play(int seed, int attempts, float maxSeconds)
     {
         var services = Services.UseTestDoubles();
-        using var host = new HeadlessHost();
-        GameBootstrap.Build(host.World, new GameOptions { Autoplay = true, Seed = seed });
+        using var host = new TestHost();
+        host.Build(new GameOptions { Autoplay = true, Seed = seed });
         var results = new List<AttemptResult>();
         Ringfall.Game.Core.Game.AttemptEnded += results.Add;
-        host.RunUntil(() => results.Count >= attempts, maxSeconds);
+        host.StepUntil(() => results.Count >= attempts, maxSeconds, $"{attempts} attempts end");
         return (results, services);
     }
 

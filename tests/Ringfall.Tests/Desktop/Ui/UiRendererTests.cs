@@ -22,12 +22,20 @@ public sealed class UiRendererTests : IDisposable
 {
     const int W = 540, H = 960;
     readonly ITestOutputHelper m_out;
-    readonly World m_world = new();
+    readonly TestHost m_host = new();
     Process? m_xvfb;
 
     public UiRendererTests(ITestOutputHelper output) => m_out = output;
 
+    World m_world => m_host.World;
+
     public void Dispose()
+    {
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally { StopXvfb(); }
+    }
+
+    void StopXvfb()
     {
         if (m_xvfb is { HasExited: false })
         {
@@ -123,14 +131,10 @@ public sealed class UiRendererTests : IDisposable
 
     static readonly (int, int, int) Black = (0, 0, 0);
 
-    [Fact]
+    [SkippableFact]
     public void Shapes_sprites_fills_groups_and_order_land_where_the_layout_puts_them()
     {
-        if (!EnsureDisplay())
-        {
-            m_out.WriteLine("Skipped: no X server and no Xvfb on this machine.");
-            return;
-        }
+        Skip.IfNot(EnsureDisplay(), "no X server and no Xvfb on this machine.");
 
         Button pressed, idle;
         using (m_world.Enter())

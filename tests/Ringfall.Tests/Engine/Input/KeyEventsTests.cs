@@ -1,5 +1,4 @@
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Input;
 using Ringfall.Engine.Scene;
 using Xunit;
@@ -12,8 +11,8 @@ public class KeyEventsTests
     [Fact]
     public void Presses_arrive_in_order_in_the_next_frame_with_the_world_current_and_stay_in_their_world()
     {
-        using var host = new HeadlessHost();
-        using var other = new HeadlessHost();
+        using var host = new TestHost();
+        using var other = new TestHost();
         var keys = KeyEvents.For(host.World);
         Assert.Same(keys, KeyEvents.For(host.World));
         Assert.NotSame(keys, KeyEvents.For(other.World));
@@ -43,7 +42,7 @@ public class KeyEventsTests
         Log.AddSink(sink);
         try
         {
-            using var host = new HeadlessHost();
+            using var host = new TestHost();
             var keys = KeyEvents.For(host.World);
             int after = 0;
             keys.Pressed += _ => throw new InvalidOperationException("boom");

@@ -181,7 +181,6 @@ public class ContactTests : PhysicsFixture
     [Fact]
     public void Handlers_may_throw_deactivate_and_destroy_and_later_callbacks_of_removed_objects_are_dropped()
     {
-        World.ThrowOnFault = false;
         var first = Box("First", Vector3.Zero, new Vector3(2f, 0.2f, 2f), trigger: true);
         var second = Box("Second", Vector3.Zero, new Vector3(2f, 0.2f, 2f), trigger: true);
         Remover remover;
@@ -194,7 +193,7 @@ public class ContactTests : PhysicsFixture
         var ball = Ball("Ball", new Vector3(0f, 0.5f, 0f), new Vector3(0f, -6f, 0f));
         var ballLog = LogOf(ball);
 
-        Steps(10);
+        Host.ExpectFaults("the first gate's handler throws once", () => Steps(10));
 
         Assert.Equal(1, World.Faults);
         Assert.Equal(1, remover.calls);

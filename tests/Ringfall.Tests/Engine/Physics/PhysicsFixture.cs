@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Scene;
 using EnginePhysics = Ringfall.Engine.Physics.Physics;
@@ -40,12 +39,11 @@ public sealed class ContactLog : Component
 /// <summary>A headless world stepping one physics step (0.02 s) per frame, with builders for the usual bodies.</summary>
 public abstract class PhysicsFixture : IDisposable
 {
-    protected readonly HeadlessHost Host = new() { FrameDelta = 0.02f };
+    protected readonly TestHost Host = new() { FrameDelta = 0.02f };
 
     protected PhysicsFixture()
     {
         EnginePhysics.ResetLayers();
-        World.ThrowOnFault = true;
     }
 
     protected World World => Host.World;
@@ -53,9 +51,12 @@ public abstract class PhysicsFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Host.Dispose();
-        EnginePhysics.ResetLayers();
-        GC.SuppressFinalize(this);
+        try { Host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            EnginePhysics.ResetLayers();
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected void Steps(int count) => Host.Step(count);

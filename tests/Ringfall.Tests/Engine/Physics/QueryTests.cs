@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Scene;
 using Xunit;
@@ -84,7 +83,7 @@ public class DeterminismTests
     /// <summary>Balls tumbling onto a tilted floor past a spinning paddle and a trigger; returns every pose bit and callback.</summary>
     static (List<uint> Bits, List<string> Events) Run()
     {
-        using var host = new HeadlessHost { FrameDelta = 0.02f };
+        using var host = new TestHost { FrameDelta = 0.02f };
         var world = host.World;
         var balls = new List<Rigidbody>();
         var logs = new List<ContactLog>();

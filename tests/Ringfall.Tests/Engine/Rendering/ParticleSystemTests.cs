@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Xunit;
@@ -11,7 +10,7 @@ namespace Ringfall.Tests.Engine.Rendering;
 public class ParticleSystemTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
 
     public ParticleSystemTests() => GameRandom.InitState(1234);
     public void Dispose() => m_host.Dispose();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Xunit;
@@ -9,7 +8,7 @@ namespace Ringfall.Tests.Engine.Rendering;
 [Collection("Serial")]
 public class TrailRendererTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     public void Dispose() => m_host.Dispose();
 
     TrailRenderer Trail(float time, float minDistance)

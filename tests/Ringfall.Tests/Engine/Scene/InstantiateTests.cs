@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Xunit;
@@ -36,7 +35,7 @@ public sealed class Spawner : Component
 [Collection("Serial")]
 public class InstantiateTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     public void Dispose() => m_host.Dispose();
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Collections;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.Tasks;
 using Xunit;
@@ -30,12 +29,11 @@ public sealed class Probe : Component
 [Collection("Serial")]
 public class LifecycleTests : IDisposable
 {
-    readonly HeadlessHost m_host = new() { FrameDelta = 0.02f };
+    readonly TestHost m_host = new() { FrameDelta = 0.02f };
 
     public LifecycleTests()
     {
         Probe.Log.Clear();
-        m_host.World.ThrowOnFault = true;
     }
 
     public void Dispose() => m_host.Dispose();
@@ -120,10 +118,9 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void Component_added_during_update_starts_next_frame_and_faults_do_not_stop_the_loop()
     {
-        m_host.World.ThrowOnFault = false;
         Make("a");
         using (m_host.World.Enter()) new GameObject("bad").AddComponent<Thrower>();
-        m_host.Step(2);
+        m_host.ExpectFaults("the bad component throws every frame", () => m_host.Step(2), atLeast: 2);
         Assert.Equal(2, Probe.Log.Count(l => l == "a.Update"));
         Assert.True(m_host.World.Faults >= 2);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Xunit;
 
@@ -9,7 +8,7 @@ namespace Ringfall.Tests.Engine.Scene;
 [Collection("Serial")]
 public class TransformTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     public void Dispose() => m_host.Dispose();
 
     static void Near(Vector3 expected, Vector3 actual) =>

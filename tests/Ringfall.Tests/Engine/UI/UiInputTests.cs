@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
@@ -10,14 +9,13 @@ namespace Ringfall.Tests.Engine.UI;
 [Collection("Serial")]
 public class UiInputTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly List<string> m_events = new();
     readonly Canvas m_canvas;
     readonly TouchSurface m_surface;
 
     public UiInputTests()
     {
-        m_host.World.ThrowOnFault = true;
         using var _ = m_host.World.Enter();
         m_canvas = UiBuilder.Canvas("Game", sortingOrder: 0);
         m_surface = UiBuilder.TouchSurface(m_canvas);

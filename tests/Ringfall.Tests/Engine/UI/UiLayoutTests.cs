@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
 using Xunit;
@@ -9,7 +8,7 @@ namespace Ringfall.Tests.Engine.UI;
 [Collection("Serial")]
 public class UiLayoutTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     public void Dispose() => m_host.Dispose();
 
     static void Near(float expected, float actual, string what) =>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
@@ -17,12 +16,11 @@ namespace Ringfall.Tests.Game.Balls;
 [Collection("Serial")]
 public class BallContentTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly World.Scope m_scope;
 
     public BallContentTests()
     {
-        m_host.World.ThrowOnFault = true;
         m_scope = m_host.World.Enter();
         GameRandom.InitState(11);
     }
@@ -158,10 +156,10 @@ public class BallContentTests : IDisposable
         var system = puff.GetComponent<ParticleSystem>()!;
         system.Play();
         Assert.True(system.particleCount > 0);
-        Assert.True(m_host.RunUntil(() => !puff.IsAlive(), 1f), "the puff stayed");
+        m_host.StepUntil(() => !puff.IsAlive(), 1f, "the puff is gone");
 
         // One never played still goes, late.
         var idle = GameObject.Instantiate(parts.Puff.gameObject);
-        Assert.True(m_host.RunUntil(() => !idle.IsAlive(), 4f));
+        m_host.StepUntil(() => !idle.IsAlive(), 4f, "the idle effect is gone");
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
@@ -13,12 +12,11 @@ namespace Ringfall.Tests.Game.Balls;
 [Collection("Serial")]
 public class BallSkinTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly World.Scope m_scope;
 
     public BallSkinTests()
     {
-        m_host.World.ThrowOnFault = true;
         m_scope = m_host.World.Enter();
         GameRandom.InitState(1234);
     }
@@ -225,7 +223,7 @@ public class BallSkinTests : IDisposable
             Assert.NotNull(queued);
             skin.onJump(); // the scheduler is busy: no second turn
             Assert.Same(queued, proc.BackEffect());
-            Assert.True(m_host.RunUntil(() => !proc.HasEffects(), 1f));
+            m_host.StepUntil(() => !proc.HasEffects(), 1f, "the skin's effects end");
             // The core's up stays put and the turn from the placed rotation is at most 20 degrees.
             Assert.Equal(1f, Vector3.Dot(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, core.localRotation)), 4);
             float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(placed, core.localRotation)), 0f, 1f)) * MathUtil.Rad2Deg;

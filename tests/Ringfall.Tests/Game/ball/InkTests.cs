@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Balls;
@@ -13,12 +12,11 @@ namespace Ringfall.Tests.Game.Balls;
 [Collection("Serial")]
 public class InkTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly World.Scope m_scope;
 
     public InkTests()
     {
-        m_host.World.ThrowOnFault = true;
         m_scope = m_host.World.Enter();
         GameRandom.InitState(99);
     }
@@ -149,7 +147,7 @@ public class InkTests : IDisposable
         m_host.RunSeconds(dot.m_lifeTime / 2f - m_host.FrameDelta);
         Assert.Equal(0.5f, mat.GetColor("_Color").a, 2);
 
-        Assert.True(m_host.RunUntil(() => !dot.IsAlive(), dot.m_lifeTime));
+        m_host.StepUntil(() => !dot.IsAlive(), dot.m_lifeTime, "the ink dot fades out within its lifetime");
         Assert.Equal(0f, mat.GetColor("_Color").a);
         Assert.InRange(dot.m_time, dot.m_lifeTime + 0.1f - 1e-3f, dot.m_lifeTime + 0.1f + m_host.FrameDelta + 1e-3f);
     }

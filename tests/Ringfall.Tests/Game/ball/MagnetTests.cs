@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Balls;
@@ -11,12 +10,11 @@ namespace Ringfall.Tests.Game.Balls;
 [Collection("Serial")]
 public class MagnetTests : IDisposable
 {
-    readonly HeadlessHost m_host = new() { FrameDelta = 0.02f };
+    readonly TestHost m_host = new() { FrameDelta = 0.02f };
     readonly World.Scope m_scope;
 
     public MagnetTests()
     {
-        m_host.World.ThrowOnFault = true;
         m_scope = m_host.World.Enter();
         GameRandom.InitState(5);
     }

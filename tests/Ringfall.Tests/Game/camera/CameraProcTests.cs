@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Camera;
 using Ringfall.Game.Content;
@@ -14,13 +13,12 @@ public sealed class CameraProcTests : IDisposable
     static readonly Vector3 DefPos = new(0f, 2f, -4.3f);
     static readonly Quaternion DefRot = SceneContent.LookRotation(new Vector3(0f, -0.6f, 1f));
 
-    readonly HeadlessHost m_host = new() { FrameDelta = 0.02f }; // one physics step per frame
+    readonly TestHost m_host = new() { FrameDelta = 0.02f }; // one physics step per frame
     readonly CameraProc m_rig;
     readonly Transform m_cam;
 
     public CameraProcTests()
     {
-        m_host.World.ThrowOnFault = true;
         using var _ = m_host.World.Enter();
         var rig = new GameObject("rig");
         var cam = GameObject.Create("camera", rig.transform, DefPos);

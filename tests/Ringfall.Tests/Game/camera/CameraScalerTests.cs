@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Camera;
 using Xunit;
@@ -20,7 +19,7 @@ public sealed class CameraScalerTests : IDisposable
     public void Tall_screens_widen_the_field_of_view(int w, int h, float fov)
     {
         Screen.SetSize(w, h);
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         using var _ = host.World.Enter();
         var go = new GameObject("camera");
         var cam = go.AddComponent<EngineCamera>();

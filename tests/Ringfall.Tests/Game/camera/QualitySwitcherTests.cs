@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Camera;
@@ -11,7 +10,7 @@ namespace Ringfall.Tests.Game.Camera;
 [Collection("Serial")]
 public sealed class QualitySwitcherTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
 
     public QualitySwitcherTests()
     {
@@ -19,15 +18,17 @@ public sealed class QualitySwitcherTests : IDisposable
         Stats.ResetInstance();
         UIProc.ClearDebugLines();
         Quality.Reset();
-        m_host.World.ThrowOnFault = true;
     }
 
     public void Dispose()
     {
-        m_host.Dispose();
-        Quality.Reset();
-        Stats.ResetInstance();
-        Services.UseTestDoubles();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            Quality.Reset();
+            Stats.ResetInstance();
+            Services.UseTestDoubles();
+        }
     }
 
     void Launch()
@@ -36,7 +37,7 @@ public sealed class QualitySwitcherTests : IDisposable
         new GameObject("quality").AddComponent<QualitySwitcher>();
     }
 
-    void RunTo(float time) => Assert.True(m_host.RunUntil(() => m_host.World.Clock.Time >= time, 60f));
+    void RunTo(float time) => m_host.StepUntil(() => m_host.World.Clock.Time >= time, 60f, "game time reaches the mark");
 
     [Theory]
     [InlineData(20f, true)]

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Content;
@@ -14,14 +13,10 @@ namespace Ringfall.Tests.Game.Content;
 [Collection("Serial")]
 public class ParticleRecipeTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly World.Scope m_scope;
 
-    public ParticleRecipeTests()
-    {
-        m_host.World.ThrowOnFault = true;
-        m_scope = m_host.World.Enter();
-    }
+    public ParticleRecipeTests() => m_scope = m_host.World.Enter();
 
     public void Dispose()
     {

@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Platform;
 using Ringfall.Game.Core;
@@ -11,7 +10,7 @@ namespace Ringfall.Tests.Game.Core;
 [Collection("Serial")]
 public class GameLayersTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
 
     public GameLayersTests()
     {
@@ -21,15 +20,18 @@ public class GameLayersTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        EnginePhysics.ResetLayers();
-        GameLayers.Register();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            EnginePhysics.ResetLayers();
+            GameLayers.Register();
+        }
     }
 
     [Fact]
     public void The_bootstrap_names_the_layers_and_the_ball_rings_and_finish_stand_on_them()
     {
-        var scene = GameBootstrap.Build(m_host.World, new GameOptions { Seed = 1 });
+        var scene = m_host.Build(new GameOptions { Seed = 1 });
         m_host.Step(); // the controller builds its level
 
         Assert.Equal(new[] { GameLayers.Ball, GameLayers.Ring, GameLayers.Finish },

@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Rendering;
 using Ringfall.Game.Balls;
@@ -15,19 +14,19 @@ namespace Ringfall.Tests.Game.Core;
 [Collection("Serial")]
 public class PlayFlowTests : IDisposable
 {
-    readonly HeadlessHost m_host = new() { FrameDelta = 1f / 60f };
+    readonly TestHost m_host = new() { FrameDelta = 1f / 60f };
     readonly TestDoubles m_services = Services.UseTestDoubles();
     readonly SceneRefs m_scene;
 
     /// <summary>A still tower of plain rings; tests turn chosen rings into walls all round.</summary>
     public PlayFlowTests()
     {
-        m_scene = GameBootstrap.Build(m_host.World, new GameOptions { Seed = 1 });
+        m_scene = m_host.Build(new GameOptions { Seed = 1 });
         m_scene.Road.m_settings[0] = new RoadSettings { length = 40, startEmpty = 40 };
         m_scene.Road.m_objCore!.GetComponent<RotateSpin>()!.m_speed = 0f;
         m_host.Step(); // first frame: the controller builds level 1
         // Touches reach the ball once the load screen has closed.
-        Assert.True(m_host.RunUntil(() => m_scene.Ui!.m_loadScreen is { IsVisible: false }, 15f), "load screen closed");
+        m_host.StepUntil(() => m_scene.Ui!.m_loadScreen is { IsVisible: false }, 15f, "the load screen closes");
         m_host.RunSeconds(0.6f);
     }
 
@@ -113,7 +112,7 @@ public class PlayFlowTests : IDisposable
     {
         WallRing(3);
         m_host.Press();
-        Assert.True(m_host.RunUntil(() => Mover.isStopped || Mover.isKilled, 1f));
+        m_host.StepUntil(() => Mover.isStopped || Mover.isKilled, 1f, "the ball stops or dies");
         Assert.True(Mover.isStopped, "stopped on the wall");
         Assert.Equal(3, Game.m_numKilled);
         m_host.RunSeconds(holdAfterStop);
@@ -127,11 +126,11 @@ public class PlayFlowTests : IDisposable
     public void Fire_mode_starts_after_the_sixth_ring_charges_and_scores_double()
     {
         m_host.Press();
-        Assert.True(m_host.RunUntil(() => Game.m_numKilled >= 5, 1f));
+        m_host.StepUntil(() => Game.m_numKilled >= 5, 1f, "a fifth ring breaks");
         Assert.False(Game.m_fire!.m_accFire, "five rings do not charge");
-        Assert.True(m_host.RunUntil(() => Game.m_numKilled >= 6, 1f));
+        m_host.StepUntil(() => Game.m_numKilled >= 6, 1f, "a sixth ring breaks");
         Assert.True(Game.m_fire.m_accFire, "the sixth ring charges");
-        Assert.True(m_host.RunUntil(() => Game.m_fire.m_fire, 3f), "fire mode");
+        m_host.StepUntil(() => Game.m_fire.m_fire, 3f, "fire mode starts");
         Assert.True(BallState.IsFireMode);
         int before = Game.m_localScore;
         int killed = Game.m_numKilled;
@@ -144,7 +143,7 @@ public class PlayFlowTests : IDisposable
     public void Fire_mode_burns_through_walls()
     {
         m_host.Press();
-        Assert.True(m_host.RunUntil(() => Game.m_fire!.m_fire, 3f));
+        m_host.StepUntil(() => Game.m_fire!.m_fire, 3f, "fire mode starts");
         int next = Game.m_numKilled;
         // The ring the ball reaches next, and the one after, become walls all round.
         WallRing(0);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ringfall.Engine;
 using Ringfall.Engine.Audio;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
@@ -17,7 +16,7 @@ namespace Ringfall.Tests.Game.Fx;
 public sealed class CoinsTests : IDisposable
 {
     const float Dt = 1f / 60f;
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly TestDoubles m_services;
     readonly Canvas m_canvas;
     readonly CoinsProc m_proc;
@@ -27,7 +26,6 @@ public sealed class CoinsTests : IDisposable
 
     public CoinsTests()
     {
-        m_host.World.ThrowOnFault = true;
         m_services = Services.UseTestDoubles();
         GameBootstrap.ResetStatics();
         GameRandom.InitState(11);
@@ -49,9 +47,12 @@ public sealed class CoinsTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        GameBootstrap.ResetStatics();
-        Services.UseTestDoubles();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            GameBootstrap.ResetStatics();
+            Services.UseTestDoubles();
+        }
     }
 
     double Now => m_host.World.Clock.Time;
@@ -368,9 +369,7 @@ public sealed class CoinsTests : IDisposable
 [Collection("Serial")]
 public sealed class FxBornEnableTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
-
-    public FxBornEnableTests() => m_host.World.ThrowOnFault = true;
+    readonly TestHost m_host = new();
 
     public void Dispose() => m_host.Dispose();
 

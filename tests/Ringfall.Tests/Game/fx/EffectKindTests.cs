@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
@@ -12,9 +11,7 @@ namespace Ringfall.Tests.Game.Fx;
 [Collection("Serial")]
 public class EffectKindTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
-
-    public EffectKindTests() => m_host.World.ThrowOnFault = true;
+    readonly TestHost m_host = new();
 
     public void Dispose() => m_host.Dispose();
 

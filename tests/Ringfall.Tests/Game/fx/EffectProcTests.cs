@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Fx;
 using Xunit;
@@ -9,9 +8,7 @@ namespace Ringfall.Tests.Game.Fx;
 [Collection("Serial")]
 public class EffectProcTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
-
-    public EffectProcTests() => m_host.World.ThrowOnFault = true;
+    readonly TestHost m_host = new();
 
     public void Dispose() => m_host.Dispose();
 
@@ -24,9 +21,9 @@ public class EffectProcTests : IDisposable
     }
 
     /// <summary>Steps one frame at a time until <paramref name="condition"/> holds; returns the game time of that frame.</summary>
-    double StepUntil(Func<bool> condition, float maxSeconds = 10f)
+    double StepUntil(Func<bool> condition, string what, float maxSeconds = 10f)
     {
-        Assert.True(m_host.RunUntil(condition, maxSeconds), "condition never held");
+        m_host.StepUntil(condition, maxSeconds, what);
         return Now;
     }
 
@@ -47,13 +44,13 @@ public class EffectProcTests : IDisposable
         Assert.True(up.isStarted);
         Assert.False(down.isStarted);
 
-        double downStart = StepUntil(() => down.isStarted);
+        double downStart = StepUntil(() => down.isStarted, "the second half starts");
         Assert.True(downStart - upStart >= 0.17 - 1e-6, "second half started before the first one's deadline");
         Assert.True(downStart - frame - upStart < 0.17 - 1e-6, "second half started a frame late");
         // The first half landed on its end value and the second started from it, capturing nothing.
         Assert.Equal(new Vector3(1.2f), t.localScale);
 
-        double end = StepUntil(() => !proc.HasEffects());
+        double end = StepUntil(() => !proc.HasEffects(), "every effect has ended");
         Assert.True(end - downStart >= 0.17 - 1e-6);
         Assert.True(end - frame - downStart < 0.17 - 1e-6);
         Assert.Equal(Vector3.One, t.localScale);
@@ -79,17 +76,17 @@ public class EffectProcTests : IDisposable
         using (m_host.World.Enter())
             Assert.Equal(0.75f + 2f, proc.TotalRestTime(), 4); // the group's longest rest (A) plus C
 
-        double cStart = StepUntil(() => c.isStarted);
+        double cStart = StepUntil(() => c.isStarted, "C starts after the barrier");
         Assert.Equal(0.5, cStart - start, 4);
         float x = t.localPosition.X;
         Assert.InRange(x, 0.01f, 0.99f);
         m_host.Step();
         Assert.True(t.localPosition.X > x, "A stopped when the barrier ended");
 
-        double aDone = StepUntil(() => t.localPosition.X == 1f);
+        double aDone = StepUntil(() => t.localPosition.X == 1f, "the move reaches x = 1");
         Assert.Equal(1.0, aDone - start, 4);
         Assert.True(t.localScale.X < 3f);
-        double end = StepUntil(() => !proc.HasEffects());
+        double end = StepUntil(() => !proc.HasEffects(), "every effect has ended");
         Assert.Equal(2.5, end - start, 4);
         Assert.Equal(new Vector3(3f), t.localScale);
     }

@@ -1,5 +1,4 @@
 using Ringfall.Engine.Audio;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Content;
 using Ringfall.Game.Fx;
@@ -10,19 +9,21 @@ namespace Ringfall.Tests.Game.Fx;
 [Collection("Serial")]
 public class SoundsManTests : IDisposable
 {
-    readonly HeadlessHost m_host = new() { FrameDelta = 0.05f };
+    readonly TestHost m_host = new() { FrameDelta = 0.05f };
     GameObject m_registry = null!;
 
     public SoundsManTests()
     {
-        m_host.World.ThrowOnFault = true;
         SoundsMan.Reset();
     }
 
     public void Dispose()
     {
-        m_host.Dispose();
-        SoundsMan.Reset();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            SoundsMan.Reset();
+        }
     }
 
     double Now => m_host.World.Clock.RealtimeSinceStartup;

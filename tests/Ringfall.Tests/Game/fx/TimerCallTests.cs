@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Fx;
 using Xunit;
@@ -8,12 +7,11 @@ namespace Ringfall.Tests.Game.Fx;
 [Collection("Serial")]
 public class TimerCallTests : IDisposable
 {
-    readonly HeadlessHost m_host = new() { FrameDelta = 0.05f };
+    readonly TestHost m_host = new() { FrameDelta = 0.05f };
     readonly TimerCall m_timer;
 
     public TimerCallTests()
     {
-        m_host.World.ThrowOnFault = true;
         using var _ = m_host.World.Enter();
         m_timer = new GameObject("timers").AddComponent<TimerCall>();
     }

@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Fx;
@@ -9,12 +8,11 @@ namespace Ringfall.Tests.Game.Fx;
 [Collection("Serial")]
 public class VibroTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly RecordingHaptics m_haptics;
 
     public VibroTests()
     {
-        m_host.World.ThrowOnFault = true;
         m_haptics = Services.UseTestDoubles().Haptics;
         Vibro.Reset();
         m_host.Step(10); // away from time 0, where every strength's clock starts
@@ -22,9 +20,12 @@ public class VibroTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        Vibro.Reset();
-        Services.UseTestDoubles();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            Vibro.Reset();
+            Services.UseTestDoubles();
+        }
     }
 
     static void Call(HapticImpact strength)
@@ -75,7 +76,7 @@ public class VibroTests : IDisposable
     {
         m_host.RunSeconds(5f);
         using (m_host.World.Enter()) Vibro.Light();
-        using var next = new HeadlessHost();
+        using var next = new TestHost();
         next.Step(10);
         using (next.World.Enter()) Vibro.Light();
         Assert.Equal(2, m_haptics.Impacts.Count);

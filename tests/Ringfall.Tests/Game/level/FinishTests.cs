@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Rendering;
@@ -20,7 +19,7 @@ namespace Ringfall.Tests.Game.Level;
 /// <summary>The play scene on the stepped clock, at a chosen level.</summary>
 sealed class FinishScene : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly TestHost Host = new();
     public readonly SceneRefs Scene;
     public readonly GameController Game;
     public readonly BallMover Mover;
@@ -45,7 +44,6 @@ sealed class FinishScene : IDisposable
         Stats.Instance.cupBalls = storedBalls;
         GameController.AttemptEnded += Attempts.Add;
 
-        Host.World.ThrowOnFault = true;
         using (Host.World.Enter()) Scene = SceneContent.Build();
         Game = Scene.Game!;
         Mover = Scene.BallMover!;
@@ -104,10 +102,13 @@ sealed class FinishScene : IDisposable
     public void Dispose()
     {
         GameController.AttemptEnded -= Attempts.Add;
-        Host.Dispose();
-        GameBootstrap.ResetStatics();
-        GameController.ResetStatics();
-        Services.UseTestDoubles();
+        try { Host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            GameBootstrap.ResetStatics();
+            GameController.ResetStatics();
+            Services.UseTestDoubles();
+        }
     }
 }
 
@@ -126,7 +127,7 @@ public sealed class FinishTests
         s.LandOnFinish();
         var plate = s.Finish.m_finishPlate!.transform;
         int splats = plate.gameObject.GetComponentsInChildren<InqDot>().Length;
-        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 0, 2f));
+        s.Host.StepUntil(() => s.Attempts.Count > 0, 2f, "the attempt ends");
 
         var win = Assert.Single(s.Attempts);
         Assert.True(win.Won);
@@ -162,12 +163,12 @@ public sealed class FinishTests
         var wheel = Assert.Single(variants);
 
         s.LandOnFinish();
-        Assert.True(s.Host.RunUntil(() => s.Game.m_finishedFirst, 1f));
+        s.Host.StepUntil(() => s.Game.m_finishedFirst, 1f, "the ball reaches the finish");
         Assert.True(s.Mover.isKilled); // falling, out of control
         Assert.True(s.Finish.m_finishPlate!.IsBroken);
         Assert.Empty(s.Attempts);
 
-        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 0, 15f), "the level never ended");
+        s.Host.StepUntil(() => s.Attempts.Count > 0, 15f, "the level ends");
 
         var burst = wheel.GetComponentsInChildren<SectorMult>().Where(m => m.m_crashed).ToList();
         var sector = Assert.Single(burst);
@@ -186,7 +187,7 @@ public sealed class FinishTests
         Assert.True(s.Finish.IsGlassShown);
         s.AimWheel(0, 0);
         s.LandOnFinish();
-        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 1, 15f), "the second bonus level never ended");
+        s.Host.StepUntil(() => s.Attempts.Count > 1, 15f, "the second bonus level ends");
         Assert.Equal(stored + 2, Stats.Instance.cupBalls);
     }
 
@@ -199,7 +200,7 @@ public sealed class FinishTests
         s.AimWheel(variant, sector);
 
         s.LandOnFinish();
-        Assert.True(s.Host.RunUntil(() => s.Game.m_cupp != null, 15f), "the cup never reported");
+        s.Host.StepUntil(() => s.Game.m_cupp != null, 15f, "the cup reports");
 
         Assert.Equal(balls, Stats.Instance.cupBalls);
         Assert.Equal(balls, s.Cup.m_ballPoint!.transform.childCount);
@@ -225,33 +226,33 @@ public sealed class FinishTests
         s.AimWheel(0, 2);             // a ×2 sector: exactly full
 
         s.LandOnFinish();
-        Assert.True(s.Host.RunUntil(() => s.Game.m_cupp != null, 15f));
+        s.Host.StepUntil(() => s.Game.m_cupp != null, 15f, "the cup reports");
         Assert.Equal(10, Stats.Instance.cupBalls);
         Assert.Empty(s.Attempts);                 // the bonus stage goes on
         Assert.Equal(50, s.Game.m_localScore);    // 5 points a ball in the cup
 
         s.Tap();
-        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 0, 3f));
+        s.Host.StepUntil(() => s.Attempts.Count > 0, 3f, "the attempt ends");
         Assert.True(s.Attempts[0].Won);
         Assert.Equal(0, Stats.Instance.cupBalls); // poured out
 
         // The more-balls video pays out: twenty balls drop into the cup, which hands itself back once they are in.
         using (s.Host.World.Enter()) s.Game.MoreBalls();
         Assert.Null(s.Game.m_cupp);
-        Assert.True(s.Host.RunUntil(() => s.Game.m_cupp != null, 15f), "the refill never settled");
+        s.Host.StepUntil(() => s.Game.m_cupp != null, 15f, "the refill settles");
         Assert.Equal(Cupp.MoreBallsCount, Stats.Instance.cupBalls);
         Assert.Equal(50, s.Game.m_localScore);    // no points for the refill
         Assert.Single(s.Attempts);
 
         s.Tap();
-        Assert.True(s.Host.RunUntil(() => s.Attempts.Count > 1, 3f));
+        s.Host.StepUntil(() => s.Attempts.Count > 1, 3f, "the second attempt ends");
     }
 
     /// <summary>Finish pieces on their own: a copy of the finish under a level root, no tower and no controller.</summary>
     [Collection("Serial")]
     public sealed class Pieces : IDisposable
     {
-        readonly HeadlessHost m_host = new() { FrameDelta = 0.02f };
+        readonly TestHost m_host = new() { FrameDelta = 0.02f };
         readonly GameObject m_root;
         readonly FinishLine m_finish;
 
@@ -264,7 +265,6 @@ public sealed class FinishTests
             FractionProc.ResetStatics();
             Cupp.ResetStatics();
             GameRandom.InitState(3);
-            m_host.World.ThrowOnFault = true;
             using var _ = m_host.World.Enter();
             BallContent.AddRegistries(new GameObject("Registries"));
             FinishContent.Fractions();
@@ -276,9 +276,12 @@ public sealed class FinishTests
 
         public void Dispose()
         {
-            m_host.Dispose();
-            Stats.ResetInstance();
-            Services.UseTestDoubles();
+            try { m_host.Dispose(); } // fails on a fault the test did not expect
+            finally
+            {
+                Stats.ResetInstance();
+                Services.UseTestDoubles();
+            }
         }
 
         [Fact]
@@ -368,7 +371,7 @@ public sealed class FinishTests
     [Collection("Serial")]
     public sealed class Spinner : IDisposable
     {
-        readonly HeadlessHost m_host = new() { FrameDelta = 0.02f };
+        readonly TestHost m_host = new() { FrameDelta = 0.02f };
         public void Dispose() => m_host.Dispose();
 
         static float Yaw(Quaternion q) => 2f * MathF.Atan2(q.Y, q.W);

@@ -1,5 +1,4 @@
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Core;
@@ -11,7 +10,7 @@ namespace Ringfall.Tests.Game.Level;
 [Collection("Serial")]
 public class RoadRecordsTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly TestDoubles m_services;
     readonly RoadBuilder m_builder;
 
@@ -30,8 +29,11 @@ public class RoadRecordsTests : IDisposable
 
     public void Dispose()
     {
-        m_host.Dispose();
-        Stats.ResetInstance();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            Stats.ResetInstance();
+        }
     }
 
     [Theory]

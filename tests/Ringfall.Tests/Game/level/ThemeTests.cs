@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Level;
@@ -45,7 +44,7 @@ public class ThemeTests
     [Fact]
     public void Theme_by_level_wraps_around_the_list()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         using var _ = host.World.Enter();
         var man = new GameObject("skins").AddComponent<SkinMan>();
         for (int i = 0; i < 6; i++) man.m_list.Add(new Skin { name = "t" + i });

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Physics;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Rendering;
@@ -16,13 +15,13 @@ namespace Ringfall.Tests.Game.Level;
 [Collection("Serial")]
 public class TowerBuildTests : IDisposable
 {
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
     readonly TestDoubles m_services = Services.UseTestDoubles();
     readonly SceneRefs m_scene;
 
     public TowerBuildTests()
     {
-        m_scene = GameBootstrap.Build(m_host.World, new GameOptions { Level = 1, Seed = 7, TowerOnly = true });
+        m_scene = m_host.Build(new GameOptions { Level = 1, Seed = 7, TowerOnly = true });
     }
 
     public void Dispose() => m_host.Dispose();

@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
@@ -9,12 +8,11 @@ namespace Ringfall.Tests.Game.Loc;
 /// <summary>A headless world with a fake device language and clean localisation statics.</summary>
 public abstract class LocFixture : IDisposable
 {
-    protected readonly HeadlessHost Host = new();
+    protected readonly TestHost Host = new();
     protected readonly FakeDeviceInfo Device;
 
     protected LocFixture()
     {
-        Host.World.ThrowOnFault = true;
         Device = Services.UseTestDoubles().Device;
         LocLanguage.Reset();
         SimpleLocProc.Reset();
@@ -22,11 +20,14 @@ public abstract class LocFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        LocLanguage.Reset();
-        SimpleLocProc.Reset();
-        Services.UseTestDoubles();
-        GC.SuppressFinalize(this);
+        try { Host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            LocLanguage.Reset();
+            SimpleLocProc.Reset();
+            Services.UseTestDoubles();
+            GC.SuppressFinalize(this);
+        }
     }
 
     /// <summary>A live text showing <paramref name="content"/>, under <paramref name="parent"/> if given.</summary>

@@ -41,7 +41,7 @@ public sealed class AdLoadingAndRevenueTests : AdsAnalyticsFixture
         Assert.InRange(Count("CHECK FAILED LOAD"), 10, 13); // one every 2.5 s: the retry plus the load's own time
 
         DevAdMediation.FailAllLoads = false;
-        Assert.True(Host.RunUntil(ADs.HasInterstitial, 3f));
+        Host.StepUntil(ADs.HasInterstitial, 3f, "an interstitial is ready");
     }
 
     [Fact]

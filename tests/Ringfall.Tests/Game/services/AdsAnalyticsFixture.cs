@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Ringfall.Engine;
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.AdsAnalytics.Sdk;
@@ -16,7 +15,7 @@ namespace Ringfall.Tests.Game.ServicesTests;
 /// </summary>
 public abstract class AdsAnalyticsFixture : IDisposable
 {
-    protected readonly HeadlessHost Host = new();
+    protected readonly TestHost Host = new();
     private protected readonly TempDir Dir = new();
     private protected readonly LogCapture Logs = new();
     protected readonly TestDoubles Doubles;
@@ -24,7 +23,6 @@ public abstract class AdsAnalyticsFixture : IDisposable
 
     protected AdsAnalyticsFixture()
     {
-        Host.World.ThrowOnFault = true;
         Doubles = Services.UseTestDoubles();
         Stats.ResetInstance();
         AdsAnalyticsState.Reset();
@@ -34,14 +32,17 @@ public abstract class AdsAnalyticsFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        AdsAnalyticsState.Reset();
-        Stats.ResetInstance();
-        Services.UseTestDoubles();
-        DataFolder.Override(null);
-        Logs.Dispose();
-        Dir.Dispose();
-        GC.SuppressFinalize(this);
+        try { Host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            AdsAnalyticsState.Reset();
+            Stats.ResetInstance();
+            Services.UseTestDoubles();
+            DataFolder.Override(null);
+            Logs.Dispose();
+            Dir.Dispose();
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected double Now => Host.World.Clock.RealtimeSinceStartup;
@@ -64,8 +65,8 @@ public abstract class AdsAnalyticsFixture : IDisposable
         InWorld(() => ADs.Init(kinds, false, null));
         bool wantInter = kinds is ADType.All or ADType.Interstitial;
         bool wantRew = kinds is ADType.All or ADType.Rewarded;
-        Assert.True(Host.RunUntil(() => ADs_Applovin._initializedCore
-            && (!wantInter || ADs.HasInterstitial()) && (!wantRew || ADs.HasRewardedVideo()), 10f), "ads never became ready");
+        Host.StepUntil(() => ADs_Applovin._initializedCore
+            && (!wantInter || ADs.HasInterstitial()) && (!wantRew || ADs.HasRewardedVideo()), 10f, "ads never became ready");
     }
 
     /// <summary>Starts the analytics back-end and lets its readiness reach the frame loop.</summary>

@@ -13,7 +13,7 @@ public sealed class InterstitialPacingTests : AdsAnalyticsFixture
     bool Transition() => InWorld(() => ADs.ShowInterstitialAuto(() => m_closes++));
 
     /// <summary>Lets a shown interstitial close and the next one load.</summary>
-    void SettleAd() => Assert.True(Host.RunUntil(() => ADs._InterstitialCompleted == null && ADs.HasInterstitial(), 3f));
+    void SettleAd() => Host.StepUntil(() => ADs._InterstitialCompleted == null && ADs.HasInterstitial(), 3f, "the interstitial finishes and the next one loads");
 
     [Fact]
     public void Default_settings_show_none_at_the_first_transition_then_one_at_once_then_at_most_every_35_s()

@@ -109,7 +109,7 @@ public sealed class GameOverWindowTests : UiFixture
         Assert.True(RestartOn);
         Assert.True(Wnd.IsVisible);
 
-        Assert.True(Host.RunUntil(() => !Wnd.IsVisible, 2f));
+        Host.StepUntil(() => !Wnd.IsVisible, 2f, "the game-over window closes");
         Host.RunSeconds(1f);
         Assert.Equal(1, GameCtl.m_numContinue);
     }

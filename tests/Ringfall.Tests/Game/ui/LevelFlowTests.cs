@@ -49,7 +49,7 @@ public sealed class LevelFlowTests : UiFixture
         Assert.True(Ui.m_mainMenu!.IsVisible);
 
         InWorld(Ui.onClickSmartRestart);
-        Assert.True(Host.RunUntil(() => Level == 2, 2f), "the second smart restart did not move on");
+        Host.StepUntil(() => Level == 2, 2f, "the second smart restart moves on to level 2");
         Host.RunSeconds(0.5f);
         Assert.Equal(2, Level);
         Assert.True(Ui.m_mainMenu.IsVisible);
@@ -62,7 +62,7 @@ public sealed class LevelFlowTests : UiFixture
         for (int i = 0; i < 4; i++)
         {
             Next();
-            Assert.True(Host.RunUntil(() => ADs._InterstitialCompleted == null, 2f));
+            Host.StepUntil(() => ADs._InterstitialCompleted == null, 2f, "the interstitial finishes");
             Host.RunSeconds(0.2f);
         }
         Assert.Equal(5, Level);
@@ -83,7 +83,7 @@ public sealed class LevelFlowTests : UiFixture
         Assert.Equal(2, Level);
         Next(); // pressed again under the ad: ignored
         InWorld(Ui.onClickRestart);
-        Assert.True(Host.RunUntil(() => Level == 3, 3f));
+        Host.StepUntil(() => Level == 3, 3f, "the third level starts");
         Host.RunSeconds(1.5f);
         Assert.Equal(3, Level);
         Assert.Equal(1, Interstitials);

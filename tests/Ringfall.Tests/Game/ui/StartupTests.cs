@@ -40,17 +40,19 @@ public sealed class StartupTests : UiFixture
         Assert.True(SoundsMan.IsMuted);
 
         id.Answer.SetResult(InstallIdResult.Success("install-7"));
+        // The answer reaches the frame loop from the thread pool; wait for it, or a busy machine steps past it.
+        Host.WaitForBackground = true;
         // The load was held: once complete the bar speeds up and still needs more than a second to fill.
-        Assert.True(Host.RunUntil(() => Ui.m_loadScreen.m_completed, 1f));
+        Host.StepUntil(() => Ui.m_loadScreen.m_completed, 1f, "the load screen completes");
         double completedAt = Host.World.Clock.RealtimeSinceStartup;
-        Assert.True(Host.RunUntil(() => !Ui.m_loadScreen.IsVisible, 5f));
+        Host.StepUntil(() => !Ui.m_loadScreen.IsVisible, 5f, "the load screen closes");
         double closedAt = Host.World.Clock.RealtimeSinceStartup;
         Assert.InRange(closedAt - completedAt, 1.2, 2.5);
 
         Assert.True(Ui.m_mainMenu.IsVisible);
         Assert.Equal("install-7", DevAdMediation.UserId);
         Assert.True(SoundsMan.IsMuted); // the stored setting, back after the load
-        Assert.True(Host.RunUntil(() => BannerVisible, 2f), "the banner never came");
+        Host.StepUntil(() => BannerVisible, 2f, "the banner shows");
     }
 
     [Fact]
@@ -122,6 +124,7 @@ public sealed class StartupTests : UiFixture
         Launch();
         RunPastLoad(UIProc.UserIdTimeout + 6f);
         id.Answer.SetResult(InstallIdResult.Success("too-late"));
+        Host.WaitForBackground = true; // so the late answer surely lands in the second that follows
         Host.RunSeconds(1f);
         WaitForAnalytics();
         Assert.Null(DevAdMediation.UserId);

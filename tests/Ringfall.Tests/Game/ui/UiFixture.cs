@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Storage;
 using Ringfall.Game.AdsAnalytics;
@@ -18,7 +17,7 @@ public abstract class UiFixture : IDisposable
 {
     private protected readonly TempDir Dir = new();
     protected TestDoubles Doubles;
-    protected HeadlessHost Host = null!;
+    protected TestHost Host = null!;
     protected SceneRefs Scene = null!;
 
     protected UiFixture()
@@ -33,19 +32,21 @@ public abstract class UiFixture : IDisposable
         Host?.Dispose();
         AdsAnalyticsState.Reset();
         if (store != null) Services.Store = store;
-        Host = new HeadlessHost();
-        Host.World.ThrowOnFault = true;
-        Scene = GameBootstrap.Build(Host.World, new GameOptions { Seed = 1, Level = level });
+        Host = new TestHost();
+        Scene = Host.Build(new GameOptions { Seed = 1, Level = level });
     }
 
     public virtual void Dispose()
     {
-        Host?.Dispose();
-        AdsAnalyticsState.Reset();
-        Services.UseTestDoubles();
-        DataFolder.Override(null);
-        Dir.Dispose();
-        GC.SuppressFinalize(this);
+        try { Host?.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            AdsAnalyticsState.Reset();
+            Services.UseTestDoubles();
+            DataFolder.Override(null);
+            Dir.Dispose();
+            GC.SuppressFinalize(this);
+        }
     }
 
     protected UIProc Ui => Scene.Ui!;
@@ -55,12 +56,12 @@ public abstract class UiFixture : IDisposable
     protected void RunPastLoad(float seconds = 10f)
     {
         Host.Step();
-        Assert.True(Host.RunUntil(() => !Ui.m_loadScreen!.IsVisible, seconds), "the load screen never closed");
+        Host.StepUntil(() => !Ui.m_loadScreen!.IsVisible, seconds, "the load screen closes");
     }
 
     /// <summary>Waits until the ad SDK has a rewarded video (and an interstitial) ready.</summary>
     protected void WaitForAds() =>
-        Assert.True(Host.RunUntil(() => ADs.HasRewardedVideo() && ADs.HasInterstitial(), 10f), "ads never became ready");
+        Host.StepUntil(() => ADs.HasRewardedVideo() && ADs.HasInterstitial(), 10f, "a rewarded video and an interstitial are ready");
 
     protected T InWorld<T>(Func<T> f)
     {

@@ -72,7 +72,7 @@ public sealed class WinWindowTests : UiFixture
         Finish(40);
         Host.RunSeconds(0.6f);
         Click("btnTripleCoins");
-        Assert.True(Host.RunUntil(() => !On(Wnd.m_groupCoinsButtons), 2f));
+        Host.StepUntil(() => !On(Wnd.m_groupCoinsButtons), 2f, "the coin buttons hide");
         InWorld(Wnd.onClickNoThanks); // a late press on "collect" while the tripled amount counts up
         Host.RunSeconds(1.5f);
         Assert.Equal(before + 60, Coins);
@@ -111,7 +111,7 @@ public sealed class WinWindowTests : UiFixture
 
         Finish(40, moreBalls: true);
         Click("btnMoreBalls");
-        Assert.True(Host.RunUntil(() => !Wnd.IsVisible, 2f));
+        Host.StepUntil(() => !Wnd.IsVisible, 2f, "the win window closes");
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class WinWindowTests : UiFixture
         Start();
         Finish(40);
         InWorld(() => Ui.onClickNext(true));
-        Assert.True(Host.RunUntil(() => !Wnd.IsVisible, 2f));
+        Host.StepUntil(() => !Wnd.IsVisible, 2f, "the win window closes");
         Host.RunSeconds(1.5f);
         Assert.Equal(1, Stats.Instance.level);
         Host.RunSeconds(1f);

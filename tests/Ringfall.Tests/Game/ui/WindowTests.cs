@@ -1,4 +1,3 @@
-using Ringfall.Engine.Hosting;
 using Ringfall.Engine.Input;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Rendering;
@@ -22,19 +21,21 @@ public sealed class WindowTests : IDisposable
         public override void onHideWnd() => Hides++;
     }
 
-    readonly HeadlessHost m_host = new();
+    readonly TestHost m_host = new();
 
     public WindowTests()
     {
         Services.UseTestDoubles();
         AdsAnalyticsState.Reset();
-        m_host.World.ThrowOnFault = true;
     }
 
     public void Dispose()
     {
-        m_host.Dispose();
-        AdsAnalyticsState.Reset();
+        try { m_host.Dispose(); } // fails on a fault the test did not expect
+        finally
+        {
+            AdsAnalyticsState.Reset();
+        }
     }
 
     T InWorld<T>(Func<T> f)
@@ -159,7 +160,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0.8f, spinner.color.a, 3);
 
         InWorld(() => { ADs.Init(ADType.All, false, null); return 0; });
-        Assert.True(m_host.RunUntil(ADs.HasRewardedVideo, 5f));
+        m_host.StepUntil(ADs.HasRewardedVideo, 5f, "a rewarded video is ready");
         m_host.RunSeconds(1.15f);
         Assert.Equal(0f, spinner.color.a, 3);
     }
