@@ -214,6 +214,19 @@ public class TowerBuildTests : IDisposable
         Assert.False(HasGlass());
     }
 
+    [Theory]
+    [InlineData(1, false, 1f)]
+    [InlineData(2, true, 0.65f)]
+    public void The_plate_is_opaque_without_glass_and_see_through_under_it(int level, bool seeThrough, float alpha)
+    {
+        Build(level);
+        var plate = m_scene.Road.m_currFinish!.GetComponent<FinishLine>()!.m_finishPlate!;
+        var m = plate.m_renderer!.material;
+        Assert.Equal(seeThrough, plate.m_transparent);
+        Assert.Equal(seeThrough ? Shader.Transparent : Shader.Lit, m.shader);
+        Assert.Equal(alpha, m.color.a, 4);
+    }
+
     [Fact]
     public void An_all_empty_record_builds_plain_rings_with_the_finish_one_step_below()
     {
