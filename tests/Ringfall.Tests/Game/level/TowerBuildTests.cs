@@ -170,6 +170,26 @@ public class TowerBuildTests : IDisposable
     }
 
     [Fact]
+    public void Each_level_colours_its_walls_with_its_own_theme()
+    {
+        var seen = new HashSet<Color>();
+        // Back to the first theme at the end: a colour met before is given again.
+        foreach (int level in new[] { 1, 2, 3, 4, 1 })
+        {
+            Build(level);
+            var theme = RoadBuilder.IsRelaxLevel(level) ? m_scene.Skins.GetRelaxSkin() : m_scene.Skins.GetSkin(level);
+            var walls = Enumerable.Range(0, Core.childCount)
+                .SelectMany(i => Core.GetChild(i).GetComponent<Figure>()!.m_parts).Where(p => p.IsWall()).ToList();
+            Assert.NotEmpty(walls);
+            Assert.All(walls, w => Assert.Equal(theme.colWall, w.GetComponent<MeshRenderer>()!.sharedMaterial!.color));
+            // Walls of one tower still share one material, so they draw together.
+            Assert.Single(walls.Select(w => w.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct());
+            seen.Add(theme.colWall);
+        }
+        Assert.Equal(4, seen.Count);
+    }
+
+    [Fact]
     public void Breaking_throws_segments_apart_and_removes_the_ring_a_second_later()
     {
         Build(1);
