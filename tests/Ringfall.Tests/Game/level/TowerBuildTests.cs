@@ -5,6 +5,7 @@ using Ringfall.Engine.Physics;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
+using Ringfall.Game.Camera;
 using Ringfall.Game.Content;
 using Ringfall.Game.Core;
 using Ringfall.Game.Level;
@@ -268,6 +269,53 @@ public class TowerBuildTests : IDisposable
         m_services.RemoteSettings.Stage("z_3_lvl_sector_len_rand", 0);
         m_services.RemoteSettings.Complete();
         Assert.Equal(m_scene.Road.m_settings[1].length, Build(3));
+    }
+
+    /// <summary>Where a point is in the camera's picture: (−1..1, −1..1) across and up inside it, or null behind it.</summary>
+    Vector2? InPicture(Vector3 world)
+    {
+        var cam = m_scene.Camera;
+        var p = cam.transform.InverseTransformPoint(world);
+        if (p.Z >= 0f) return null;
+        float half = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad / 2f) * -p.Z;
+        return new Vector2(p.X / (half * Screen.width / Screen.height), p.Y / half);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(15f)]
+    [InlineData(120f)]
+    [InlineData(6000f)]
+    public void Clouds_keep_crossing_the_sky_and_wrap_out_of_sight_however_long_the_launch(float minutes)
+    {
+        var clouds = m_scene.Clouds;
+        using (m_host.World.Enter())
+        {
+            clouds.m_fly = 10f * 60f * minutes; // the drift after that long
+            clouds.Reset();
+        }
+        m_host.Step();
+        var seen = new HashSet<Transform>();
+        var last = new Dictionary<Transform, Vector2?>();
+        for (int frame = 0; frame < 2 * 60 * 60; frame++)
+        {
+            m_host.Step();
+            foreach (var group in clouds.transform.Children)
+            foreach (var cloud in group.Children)
+            {
+                var now = InPicture(cloud.position);
+                bool inside = now is { } v && MathF.Abs(v.X) <= 1f && MathF.Abs(v.Y) <= 1f;
+                if (inside) seen.Add(cloud);
+                // Near the picture (a cloud is wide), a cloud only ever glides.
+                if (last.TryGetValue(cloud, out var before) && (Near(before) || Near(now)))
+                    Assert.True(before != null && now != null && Vector2.Distance(before.Value, now.Value) < 0.05f,
+                        $"cloud jumped from {before} to {now} in sight");
+                last[cloud] = now;
+            }
+        }
+        Assert.True(seen.Count >= 3, $"{seen.Count} clouds crossed the picture in two minutes");
+
+        static bool Near(Vector2? p) => p is { } v && MathF.Abs(v.X) <= 1.5f && MathF.Abs(v.Y) <= 1.5f;
     }
 
     [Fact]
