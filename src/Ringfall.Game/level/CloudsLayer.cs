@@ -94,8 +94,9 @@ public sealed class CloudsLayer : Component
         // lower, which the wrap does not show; the numbers stay small however long the application runs.
         if (m_fly >= Follow * BandHeight)
         {
-            m_fly -= Follow * BandHeight;
-            for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).localPosition -= new Vector3(0f, BandHeight, 0f);
+            float bands = MathF.Floor(m_fly / (Follow * BandHeight));
+            m_fly -= bands * Follow * BandHeight;
+            for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).localPosition -= new Vector3(0f, bands * BandHeight, 0f);
         }
         WrapClouds();
     }

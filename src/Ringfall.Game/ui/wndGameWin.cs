@@ -42,7 +42,7 @@ public sealed class wndGameWin : Window
     bool m_tripling;
     int m_showing;
     // The remote address last found unusable, so that each showing does not log it again.
-    static string? s_badRemote;
+    string? m_badRemote;
 
     /// <summary>What a level's points are worth in coins.</summary>
     public static int CoinsFor(int points) => Math.Max(MinLevelCoins, points / 2);
@@ -154,13 +154,13 @@ public sealed class wndGameWin : Window
     /// The social page's address: the remote setting, else the deployment's (<see cref="CoreConfig.SocialPageUrl"/>);
     /// null when neither gives an http or https address.
     /// </summary>
-    public static string? SocialUrl()
+    public string? SocialUrl()
     {
         string remote = Stats.Instance.GetRemoteStr(RemoteSocialUrl, "");
         if (WebAddress.TryParse(remote, out _)) return remote.Trim();
-        if (remote.Length > 0 && remote != s_badRemote)
+        if (remote.Length > 0 && remote != m_badRemote)
         {
-            s_badRemote = remote;
+            m_badRemote = remote;
             Log.Warning($"wndGameWin: remote '{RemoteSocialUrl}' = '{remote}' is not an http or https address; using the deployment's social page");
         }
         return CoreConfig.SocialPageUrl;
