@@ -198,6 +198,8 @@ public static class DesktopApp
                     world.SetApplicationPaused(minimized);
                 }
                 input.Poll(world, renderer);
+                // The game's screen is the picture, which follows the window: a resize reaches the camera's fitting and the load screen.
+                Ringfall.Game.Camera.Screen.SetSize((int)renderer.PictureSize.X, (int)renderer.PictureSize.Y);
                 world.Step((float)dt);
                 double now = world.Clock.RealtimeSinceStartup;
                 bool capture = o.Screenshot != null && now >= o.ScreenshotAfter - 1e-6;

@@ -1,6 +1,5 @@
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Scene;
-using Ringfall.Game.Camera;
 using Ringfall.Game.Core;
 
 namespace Ringfall.Desktop;
@@ -16,7 +15,6 @@ public static class GameScene
             return;
         }
         Services.UseDesktop(DataFolder.Current, new DesktopServiceOptions { Language = o.Language });
-        Screen.SetSize(o.Width, o.Height);
         GameBootstrap.Build(world, new GameOptions { Level = o.Level, Seed = o.Seed, Language = o.Language, Autoplay = o.Autoplay });
         // The platform fetches remote settings once at launch, after the game has subscribed; posted, the
         // fetch starts inside the first frame, where its answer is handed back to the frame loop.

@@ -15,6 +15,7 @@ public sealed class ButtonFireBonus : Component
 {
     public const string TimerName = "fireballx2";
     public const int BonusSeconds = 300;
+    public const string Placement = "fireball_x2";
 
     public GameObject? m_objButton;
     public Text? m_txtTimer;
@@ -61,9 +62,9 @@ public sealed class ButtonFireBonus : Component
     public void onClick()
     {
         if (GetTimer() > 0f) return;
-        ADs.ShowRewardedVideo(_ =>
+        // The facade reports the watch with its placement before the reward is granted.
+        ADs.ShowRewardedVideo(Placement, _ =>
         {
-            YaMetrica.SendEvent("video_ads_watch", "ad_type", "rewarded", "placement", "fireball_x2");
             Stats.Instance.SetTimer(TimerName, BonusSeconds);
             UpdateTimer();
         });

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Ringfall.Engine;
 using Ringfall.Engine.Scene;
 using EngineCamera = Ringfall.Engine.Rendering.Camera;
 
@@ -14,19 +16,30 @@ public sealed class CameraScaler : Component
     public const float TallFieldOfView = 69f;
 
     [NonCloned] float m_sceneFov = -1f;
+    [NonCloned] int m_screenVersion = -1;
 
     protected override void Awake() => Apply();
 
+    // A resized window is fitted before the frame is drawn.
+    protected override void Update()
+    {
+        if (m_screenVersion != Screen.version) Apply();
+    }
+
     /// <summary>
-    /// Fits the camera on this object to the current screen. Runs when the component is created; the host may
-    /// call it again after a resize, and a screen that is no longer tall gets the scene's value back.
+    /// Fits the camera on this object to the current screen. Runs when the component is created and after each
+    /// change of the screen's size; a screen that is no longer tall gets the scene's value back.
     /// </summary>
     public void Apply()
     {
+        m_screenVersion = Screen.version;
         var cam = GetComponent<EngineCamera>();
         if (cam == null) return;
         if (m_sceneFov < 0f) m_sceneFov = cam.fieldOfView;
-        cam.fieldOfView = ScreenRatio <= TallRatio ? TallFieldOfView : m_sceneFov;
+        float fov = ScreenRatio <= TallRatio ? TallFieldOfView : m_sceneFov;
+        if (fov == cam.fieldOfView) return;
+        cam.fieldOfView = fov;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "CameraScaler: screen {0}x{1}, field of view {2}", Screen.width, Screen.height, fov));
     }
 
     public static int ScreenWidth => Math.Min(Screen.width, Screen.height);

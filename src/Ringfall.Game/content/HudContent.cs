@@ -1,6 +1,7 @@
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.UI;
 using Ringfall.Game.AdsAnalytics;
+using Ringfall.Game.Balls;
 using Ringfall.Game.Ui;
 
 namespace Ringfall.Game.Content;
@@ -87,6 +88,23 @@ public static class HudContent
         hud.m_objWarning = warning.gameObject;
         warning.gameObject.SetActive(false);
         circle.gameObject.SetActive(false);
+
+        // Under the level row on the left, clear of the audio ad's icon on the right and of the score, which
+        // only shows in play. The countdown of a running bonus sits under the button.
+        var bonus = UiBuilder.Element(root, "FireBonus", Place.TopLeft(380f, 220f, 40f, -290f));
+        var fire = bonus.gameObject.AddComponent<ButtonFireBonus>();
+        var button = UiLook.VideoAction(bonus, "btnFireBonus", Place.Center(380f, 130f, 0f, 45f), "FIRE x2", 48);
+        button.onClick += fire.onClick;
+        fire.m_objButton = button.gameObject;
+        var timer = UiBuilder.Label(button, "Timer", Place.Bottom(380f, 80f, 0f, -86f), "", 56, Color.white, font: Font.Bold);
+        timer.outlineWidth = 4f;
+        timer.outlineColor = new Color(0f, 0f, 0f, 0.25f);
+        timer.raycastTarget = false;
+        timer.gameObject.SetActive(false);
+        fire.m_txtTimer = timer;
+        // The menu state brings it out.
+        bonus.gameObject.SetActive(false);
+        hud.m_fireBonus = fire;
         return hud;
     }
 

@@ -94,6 +94,7 @@ public static class Translations
             "SEGURE PARA QUEBRAR!", "TIENI PREMUTO PER DISTRUGGERE!", "УДЕРЖИВАЙТЕ, ЧТОБЫ КРУШИТЬ!",
             "KIRMAK İÇİN BASILI TUT!", "اضغط مطولًا للتحطيم!"),
         new("SHOP", "SHOP", "BOUTIQUE", "TIENDA", "LOJA", "NEGOZIO", "МАГАЗИН", "MAĞAZA", "المتجر"),
+        new("FIRE x2", "FEUER x2", "FEU x2", "FUEGO x2", "FOGO x2", "FUOCO x2", "ОГОНЬ x2", "ATEŞ x2", "النار x2"),
         new("COLLECT", "EINSAMMELN", "RÉCUPÉRER", "RECOGER", "COLETAR", "RISCUOTI", "ЗАБРАТЬ", "TOPLA", "استلام"),
 
         // Game-over and win windows.

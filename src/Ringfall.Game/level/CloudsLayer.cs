@@ -6,9 +6,19 @@ using Ringfall.Game.Fx;
 
 namespace Ringfall.Game.Level;
 
-/// <summary>Two groups of scattered cloud sprites that scroll against the camera's height and drift upward.</summary>
+/// <summary>
+/// Two groups of scattered cloud sprites that scroll against the camera's height and drift upward. The clouds
+/// wrap within a band of the layer's height far larger than the view, so the sky never runs out of them.
+/// </summary>
 public sealed class CloudsLayer : Component
 {
+    /// <summary>Top of the band the clouds wrap in, in the layer's units: above the view's top edge with a cloud to spare.</summary>
+    public const float BandTop = 400f;
+    /// <summary>Height of the band: a cloud rising out of its top comes back in at its bottom, far below the view.</summary>
+    public const float BandHeight = 10400f;
+    /// <summary>Share of the distance to the scroll target a group closes each step.</summary>
+    const float Follow = 0.9f;
+
     public List<GameObject> m_prefs = new();
     public GameObject? m_root;
     public float m_toPos;
@@ -62,8 +72,13 @@ public sealed class CloudsLayer : Component
                 if (sr != null) sr.sortingOrder = --order;
             }
         }
-        m_root!.transform.localPosition = Vector3.Zero;
+        // New groups start where the drift has brought the old ones, rather than sweeping up to it in the first steps.
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).localPosition = new Vector3(0f, SettledHeight, 0f);
+        WrapClouds();
     }
+
+    /// <summary>The height a group settles at: 100·<see cref="m_toPos"/> + <see cref="m_fly"/> / 0.9.</summary>
+    float SettledHeight => 100f * m_toPos + m_fly / Follow;
 
     protected override void FixedUpdate()
     {
@@ -71,9 +86,38 @@ public sealed class CloudsLayer : Component
         {
             var group = transform.GetChild(i);
             var p = group.localPosition;
-            p.Y = p.Y + (100f * m_toPos - p.Y) * 0.9f + m_fly;
+            p.Y = p.Y + (100f * m_toPos - p.Y) * Follow + m_fly;
             group.localPosition = p;
         }
         m_fly += 10f * Time.fixedDeltaTime;
+        // Taking 0.9 band heights off the drift and one off each group puts every later height exactly one band
+        // lower, which the wrap does not show; the numbers stay small however long the application runs.
+        if (m_fly >= Follow * BandHeight)
+        {
+            float bands = MathF.Floor(m_fly / (Follow * BandHeight));
+            m_fly -= bands * Follow * BandHeight;
+            for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).localPosition -= new Vector3(0f, bands * BandHeight, 0f);
+        }
+        WrapClouds();
+    }
+
+    /// <summary>Brings each cloud's height in the layer into the band, a whole number of band heights away.</summary>
+    void WrapClouds()
+    {
+        const float bottom = BandTop - BandHeight;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var group = transform.GetChild(i);
+            float gy = group.localPosition.Y;
+            for (int j = 0; j < group.childCount; j++)
+            {
+                var cloud = group.GetChild(j);
+                var lp = cloud.localPosition;
+                float y = gy + lp.Y;
+                if (y >= bottom && y < BandTop) continue;
+                lp.Y -= BandHeight * MathF.Floor((y - bottom) / BandHeight);
+                cloud.localPosition = lp;
+            }
+        }
     }
 }

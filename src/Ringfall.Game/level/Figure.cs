@@ -109,11 +109,12 @@ public sealed class Figure : Component
         GameObject.Destroy(gameObject, 1f);
     }
 
-    /// <summary>The pulse of a ring hit on a wall.</summary>
+    /// <summary>The pulse of a ring hit on a wall, then its sound; skipped while the ring still moves.</summary>
     public void ScaleEffect()
     {
-        var proc = GetComponent<EffectProc>();
-        if (proc == null || proc.HasEffects()) return;
+        // Rings get their scheduler on first use, as a dip gives one: a template's copies would each carry an idle one.
+        var proc = EffectProc.GetProc(gameObject);
+        if (proc.HasEffects()) return;
         var s = transform.localScale;
         var wide = new Vector3(1.2f * s.X, s.Y, 1.2f * s.Z);
         proc.AddEffect(new FxScale(s, wide, 0.1f));

@@ -8,7 +8,7 @@ namespace Ringfall.Game.Level;
 /// <summary>One segment of a ring: coloured (a trigger the ball breaks through) or a dark wall (solid).</summary>
 public sealed partial class FigurePart : Component
 {
-    /// <summary>The one material of every wall segment of the process.</summary>
+    /// <summary>The material every wall segment of the current colour shares, so walls draw together.</summary>
     static Material? _wallMaterial;
 
     public bool m_wall;
@@ -28,7 +28,8 @@ public sealed partial class FigurePart : Component
         if (collider != null) collider.isTrigger = false;
         var r = GetComponent<MeshRenderer>();
         if (r == null) return;
-        if (_wallMaterial == null)
+        // A new theme's wall colour gets a material of its own; walls of the old colour keep theirs.
+        if (_wallMaterial == null || _wallMaterial.color != col)
         {
             _wallMaterial = new Material(r.sharedMaterial ?? new Material()) { name = "n_" + GameRandom.Range(0, 1000) };
             _wallMaterial.color = col;

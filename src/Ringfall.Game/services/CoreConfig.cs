@@ -32,6 +32,7 @@ public static class CoreConfig
     static readonly Field s_extraKey = new("extraAnalyticsKey", "20 upper-case letters and digits", IsUpperKey, "DEVPLACEHOLDER".PadRight(20, '0'));
     static readonly Field s_extraSecret = new("extraAnalyticsSecret", "20 upper-case letters and digits", IsUpperKey, "DEVPLACEHOLDER".PadRight(20, '1'));
     const string BannerTopKey = "adBannerTop";
+    const string SocialPageKey = "socialPageUrl";
 
     static readonly Field[] s_fields =
     {
@@ -41,6 +42,7 @@ public static class CoreConfig
 
     static Dictionary<string, string>? s_values;
     static bool s_bannerTop;
+    static string? s_socialPage;
     static int s_placeholders;
 
     public static string BundleAndroid => Get(s_bundleAndroid);
@@ -66,6 +68,19 @@ public static class CoreConfig
         {
             EnsureLoaded();
             return s_bannerTop;
+        }
+    }
+
+    /// <summary>
+    /// The publisher's social page, opened by the win window's social button when no remote address is set;
+    /// null when the file gives none (the button is then hidden).
+    /// </summary>
+    public static string? SocialPageUrl
+    {
+        get
+        {
+            EnsureLoaded();
+            return s_socialPage;
         }
     }
 
@@ -144,8 +159,17 @@ public static class CoreConfig
             else Log.Warning($"CoreConfig: '{BannerTopKey}' in {FileName} is not true or false; using false");
         }
 
+        string? socialPage = null;
+        if (haveFile && root.TryGetProperty(SocialPageKey, out var social))
+        {
+            string? text = social.ValueKind == JsonValueKind.String ? social.GetString() : null;
+            if (text != null && WebAddress.TryParse(text, out _)) socialPage = text.Trim();
+            else Log.Warning($"CoreConfig: '{SocialPageKey}' in {FileName} is not an http or https address ({Describe(social)}); no social page");
+        }
+
         s_values = values;
         s_bannerTop = bannerTop;
+        s_socialPage = socialPage;
         s_placeholders = placeholders;
     }
 
@@ -154,6 +178,7 @@ public static class CoreConfig
     {
         s_values = null;
         s_bannerTop = false;
+        s_socialPage = null;
         s_placeholders = 0;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
+using Ringfall.Game.Balls;
 using Ringfall.Game.Core;
 using Ringfall.Game.Fx;
 
@@ -20,6 +21,11 @@ public sealed class GameUI : Component
     public GameObject? m_circleBar;
     public Image? m_imgCircleBar;
     public CoinsProc? m_coinsProc;
+    /// <summary>
+    /// The fire bonus offer (inactive until the menu first shows): shown with the menu, each showing checking the
+    /// level and pulsing the button, and put away in play, where every press belongs to the ball.
+    /// </summary>
+    public ButtonFireBonus? m_fireBonus;
     /// <summary>The task bar, when the scene has one.</summary>
     public IHudTaskBar? m_taskBar;
     public float m_targetCircleAmount;
@@ -38,6 +44,12 @@ public sealed class GameUI : Component
         m_taskBar?.UpdateTasks();
         m_taskBar?.onMainMenu();
         m_txtScore?.gameObject.SetActive(false);
+        if (m_fireBonus != null)
+        {
+            // Every showing of the menu is a fresh offer: the button checks the level and pulses again.
+            m_fireBonus.gameObject.SetActive(false);
+            m_fireBonus.gameObject.SetActive(true);
+        }
         m_isGameStarted = false;
     }
 
@@ -45,6 +57,7 @@ public sealed class GameUI : Component
     {
         if (m_isGameStarted) return;
         m_txtScore?.gameObject.SetActive(true);
+        m_fireBonus?.gameObject.SetActive(false);
         m_taskBar?.onGameStart();
         m_isGameStarted = true;
     }

@@ -18,7 +18,6 @@ public sealed class wndGameWin : Window
 {
     public const string KeyInstagramPressed = "instagram_pressed";
     public const string RemoteSocialUrl = "url_instargam";
-    public const string DefaultSocialUrl = "https://www.instagram.com/";
     /// <summary>Coins of a level: half its points, never fewer than this.</summary>
     public const int MinLevelCoins = 10;
 
@@ -42,6 +41,8 @@ public sealed class wndGameWin : Window
     // The tripled amount is on its way: "collect" must not pay the single one instead.
     bool m_tripling;
     int m_showing;
+    // The remote address last found unusable, so that each showing does not log it again.
+    string? m_badRemote;
 
     /// <summary>What a level's points are worth in coins.</summary>
     public static int CoinsFor(int points) => Math.Max(MinLevelCoins, points / 2);
@@ -70,7 +71,7 @@ public sealed class wndGameWin : Window
         // Without the ball offer the coins come at once, tripled for a video when one is ready.
         if (!offerBalls && m_coins > 0) EnableCoins(m_coins, ADs.HasRewardedVideo());
         m_groupNext?.SetActive(!IsOn(m_groupCoins) && !IsOn(m_groupMoreBalls));
-        m_instagram?.SetActive(Stats.Instance.GetParamInt(KeyInstagramPressed, 0) == 0);
+        m_instagram?.SetActive(Stats.Instance.GetParamInt(KeyInstagramPressed, 0) == 0 && SocialUrl() != null);
         Popup.Play(m_core);
     }
 
@@ -150,14 +151,30 @@ public sealed class wndGameWin : Window
         wanted: () => showing == m_showing && !m_coinsSent);
     }
 
+    /// <summary>
+    /// The social page's address: the remote setting, else the deployment's (<see cref="CoreConfig.SocialPageUrl"/>);
+    /// null when neither gives an http or https address.
+    /// </summary>
+    public string? SocialUrl()
+    {
+        string remote = Stats.Instance.GetRemoteStr(RemoteSocialUrl, "");
+        if (WebAddress.TryParse(remote, out _)) return remote.Trim();
+        if (remote.Length > 0 && remote != m_badRemote)
+        {
+            m_badRemote = remote;
+            Log.Warning($"wndGameWin: remote '{RemoteSocialUrl}' = '{remote}' is not an http or https address; using the deployment's social page");
+        }
+        return CoreConfig.SocialPageUrl;
+    }
+
     public void onClickInstagram()
     {
         var stats = Stats.Instance;
-        string url = stats.GetRemoteStr(RemoteSocialUrl, DefaultSocialUrl);
-        if (!WebAddress.TryParse(url, out _))
+        string? url = SocialUrl();
+        if (url == null)
         {
-            Log.Warning($"wndGameWin: remote '{RemoteSocialUrl}' = '{url}' is not an http or https address; opening the default page");
-            url = DefaultSocialUrl;
+            m_instagram?.SetActive(false);
+            return;
         }
         Services.Urls.Open(url);
         stats.SetParam(KeyInstagramPressed, 1);

@@ -25,7 +25,12 @@ public sealed class wndLoadScreen : Window
     public bool m_completed;
     public bool m_firstRendered;
 
+    /// <summary>Shorter side / longer side above which the main picture is enlarged.</summary>
+    public const float WideRatio = 0.64f;
+
     [NonCloned] World? m_renderWorld;
+    [NonCloned] Vector3? m_mainScale;
+    [NonCloned] int m_screenVersion = -1;
 
     public void StartLoad(Action? start, Action? end)
     {
@@ -53,8 +58,17 @@ public sealed class wndLoadScreen : Window
             fx.AddEffect(new FxScale(0f, 1.2f, 0.2f));
             fx.AddEffect(new FxScale(1.2f, 1f, 0.1f));
         }
-        // Wider screens would show the picture's edges.
-        if (CameraScaler.ScreenRatio > 0.64f && m_imgMain != null) m_imgMain.transform.localScale *= 1.25f;
+        FitPicture();
+    }
+
+    /// <summary>Wider screens would show the main picture's edges: there it is drawn 1.25 times its authored size.</summary>
+    void FitPicture()
+    {
+        m_screenVersion = Screen.version;
+        if (m_imgMain == null) return;
+        var t = m_imgMain.transform;
+        m_mainScale ??= t.localScale;
+        t.localScale = m_mainScale.Value * (CameraScaler.ScreenRatio > WideRatio ? 1.25f : 1f);
     }
 
     protected override void OnEnable()
@@ -79,6 +93,7 @@ public sealed class wndLoadScreen : Window
             m_actStart = null;
             start();
         }
+        if (IsVisible && m_screenVersion != Screen.version) FitPicture();
         if (!IsVisible || !m_firstRendered || m_loadingTime < 0f) return;
         if (m_completed || m_loadingTime < m_maxTime * 0.5f)
         {

@@ -33,6 +33,29 @@ public sealed class CameraScalerTests : IDisposable
         Assert.Equal(60f, cam.fieldOfView);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 1080, 2340, 69f)]
+    [InlineData(1080, 2340, 1080, 1920, 60f)]
+    [InlineData(1080, 2340, 2340, 1080, 69f)] // turned sideways it is still tall
+    [InlineData(1080, 1920, 1200, 1920, 60f)]
+    public void A_resize_refits_the_view_before_the_next_frame_is_drawn(int w0, int h0, int w1, int h1, float fov)
+    {
+        Screen.SetSize(w0, h0);
+        using var host = new HeadlessHost();
+        EngineCamera cam;
+        using (host.World.Enter())
+        {
+            var go = new GameObject("camera");
+            cam = go.AddComponent<EngineCamera>();
+            cam.fieldOfView = 60f;
+            go.AddComponent<CameraScaler>();
+        }
+        host.Step();
+        Screen.SetSize(w1, h1);
+        host.Step();
+        Assert.Equal(fov, cam.fieldOfView);
+    }
+
     static readonly Dictionary<string, Func<bool>> Checks = new()
     {
         ["isIPhoneX"] = () => CameraScaler.isIPhoneX,

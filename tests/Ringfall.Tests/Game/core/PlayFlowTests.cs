@@ -123,6 +123,31 @@ public class PlayFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_wall_hit_pulses_its_ring_wide_and_back_then_sounds()
+    {
+        // A ring the ball has never bounced on: nothing has given it a scheduler yet.
+        WallRing(3);
+        var ring = Intact(3).transform;
+        float s = ring.localScale.X;
+        m_host.Press();
+        Assert.True(m_host.RunUntil(() => Mover.isStopped || Mover.isKilled, 1f));
+        Assert.True(Mover.isStopped, "stopped on the wall");
+        m_host.Release();
+
+        float widest = s;
+        bool sounded = false;
+        for (float t = 0f; t < 0.6f; t += m_host.FrameDelta)
+        {
+            m_host.Step();
+            widest = MathF.Max(widest, ring.localScale.X);
+            using (m_host.World.Enter()) sounded |= SoundsMan.GetSound("ball_brick")!.Src!.isPlaying;
+        }
+        Assert.Equal(1.2f * s, widest, 2);
+        Assert.Equal(s, ring.localScale.X, 4);
+        Assert.True(sounded, "\"ball_brick\" played after the pulse");
+    }
+
+    [Fact]
     public void Fire_mode_starts_after_the_sixth_ring_charges_and_scores_double()
     {
         m_host.Press();

@@ -4,6 +4,7 @@ using Ringfall.Engine.Physics;
 using Ringfall.Engine.Platform;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
+using Ringfall.Game.Camera;
 using Ringfall.Game.Content;
 using Ringfall.Game.Core;
 using Ringfall.Game.Level;
@@ -169,6 +170,26 @@ public class TowerBuildTests : IDisposable
     }
 
     [Fact]
+    public void Each_level_colours_its_walls_with_its_own_theme()
+    {
+        var seen = new HashSet<Color>();
+        // Back to the first theme at the end: a colour met before is given again.
+        foreach (int level in new[] { 1, 2, 3, 4, 1 })
+        {
+            Build(level);
+            var theme = RoadBuilder.IsRelaxLevel(level) ? m_scene.Skins.GetRelaxSkin() : m_scene.Skins.GetSkin(level);
+            var walls = Enumerable.Range(0, Core.childCount)
+                .SelectMany(i => Core.GetChild(i).GetComponent<Figure>()!.m_parts).Where(p => p.IsWall()).ToList();
+            Assert.NotEmpty(walls);
+            Assert.All(walls, w => Assert.Equal(theme.colWall, w.GetComponent<MeshRenderer>()!.sharedMaterial!.color));
+            // Walls of one tower still share one material, so they draw together.
+            Assert.Single(walls.Select(w => w.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct());
+            seen.Add(theme.colWall);
+        }
+        Assert.Equal(4, seen.Count);
+    }
+
+    [Fact]
     public void Breaking_throws_segments_apart_and_removes_the_ring_a_second_later()
     {
         Build(1);
@@ -213,6 +234,19 @@ public class TowerBuildTests : IDisposable
         Assert.False(HasGlass());
     }
 
+    [Theory]
+    [InlineData(1, false, 1f)]
+    [InlineData(2, true, 0.65f)]
+    public void The_plate_is_opaque_without_glass_and_see_through_under_it(int level, bool seeThrough, float alpha)
+    {
+        Build(level);
+        var plate = m_scene.Road.m_currFinish!.GetComponent<FinishLine>()!.m_finishPlate!;
+        var m = plate.m_renderer!.material;
+        Assert.Equal(seeThrough, plate.m_transparent);
+        Assert.Equal(seeThrough ? Shader.Transparent : Shader.Lit, m.shader);
+        Assert.Equal(alpha, m.color.a, 4);
+    }
+
     [Fact]
     public void An_all_empty_record_builds_plain_rings_with_the_finish_one_step_below()
     {
@@ -234,6 +268,53 @@ public class TowerBuildTests : IDisposable
         m_services.RemoteSettings.Stage("z_3_lvl_sector_len_rand", 0);
         m_services.RemoteSettings.Complete();
         Assert.Equal(m_scene.Road.m_settings[1].length, Build(3));
+    }
+
+    /// <summary>Where a point is in the camera's picture: (−1..1, −1..1) across and up inside it, or null behind it.</summary>
+    Vector2? InPicture(Vector3 world)
+    {
+        var cam = m_scene.Camera;
+        var p = cam.transform.InverseTransformPoint(world);
+        if (p.Z >= 0f) return null;
+        float half = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad / 2f) * -p.Z;
+        return new Vector2(p.X / (half * Screen.width / Screen.height), p.Y / half);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(15f)]
+    [InlineData(120f)]
+    [InlineData(6000f)]
+    public void Clouds_keep_crossing_the_sky_and_wrap_out_of_sight_however_long_the_launch(float minutes)
+    {
+        var clouds = m_scene.Clouds;
+        using (m_host.World.Enter())
+        {
+            clouds.m_fly = 10f * 60f * minutes; // the drift after that long
+            clouds.Reset();
+        }
+        m_host.Step();
+        var seen = new HashSet<Transform>();
+        var last = new Dictionary<Transform, Vector2?>();
+        for (int frame = 0; frame < 2 * 60 * 60; frame++)
+        {
+            m_host.Step();
+            foreach (var group in clouds.transform.Children)
+            foreach (var cloud in group.Children)
+            {
+                var now = InPicture(cloud.position);
+                bool inside = now is { } v && MathF.Abs(v.X) <= 1f && MathF.Abs(v.Y) <= 1f;
+                if (inside) seen.Add(cloud);
+                // Near the picture (a cloud is wide), a cloud only ever glides.
+                if (last.TryGetValue(cloud, out var before) && (Near(before) || Near(now)))
+                    Assert.True(before != null && now != null && Vector2.Distance(before.Value, now.Value) < 0.05f,
+                        $"cloud jumped from {before} to {now} in sight");
+                last[cloud] = now;
+            }
+        }
+        Assert.True(seen.Count >= 3, $"{seen.Count} clouds crossed the picture in two minutes");
+
+        static bool Near(Vector2? p) => p is { } v && MathF.Abs(v.X) <= 1.5f && MathF.Abs(v.Y) <= 1.5f;
     }
 
     [Fact]

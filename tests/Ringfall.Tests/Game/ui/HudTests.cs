@@ -1,5 +1,9 @@
 using System.Numerics;
+using System.Text.Json;
 using Ringfall.Engine.UI;
+using Ringfall.Game.AdsAnalytics;
+using Ringfall.Game.AdsAnalytics.Sdk;
+using Ringfall.Game.Balls;
 using Ringfall.Game.Core;
 using Ringfall.Game.Ui;
 using Xunit;
@@ -49,6 +53,68 @@ public sealed class HudTests : UiFixture
         InWorld(() => Hud.HideTop(false));
         Host.RunSeconds(0.3f);
         Assert.Equal(Vector2.Zero, TopAt);
+    }
+
+    bool FireBonusOffered => Shown("btnFireBonus");
+
+    List<string> Placements() => !File.Exists(Path.Combine(Dir.Path, DevAnalytics.EventsFileName)) ? new()
+        : File.ReadAllLines(Path.Combine(Dir.Path, DevAnalytics.EventsFileName))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("name").GetString() == ADs.EventVideoAdsWatch)
+            .Select(e => e.GetProperty("params").GetProperty("placement").GetString()!).ToList();
+
+    [Fact]
+    public void The_fire_bonus_is_offered_with_the_menu_from_level_three_and_put_away_in_play()
+    {
+        Launch(level: 2);
+        RunPastLoad();
+        Assert.False(FireBonusOffered);
+        InWorld(() => Ui.onClickNext(false));
+        Host.RunSeconds(0.5f);
+        Assert.Equal(3, Stats.Instance.level);
+        Assert.True(Ui.m_mainMenu!.IsVisible);
+        Assert.True(FireBonusOffered);
+
+        // The first touch starts the level: the button goes, so no press of play lands on it.
+        Host.Press();
+        Host.Step();
+        Host.Release();
+        Host.Step();
+        Assert.True(Hud.m_isGameStarted);
+        Assert.False(FireBonusOffered);
+        InWorld(Hud.onMainMenu);
+        Assert.True(FireBonusOffered);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_watched_fire_bonus_video_starts_five_minutes_of_slow_fire_and_its_countdown(bool watched)
+    {
+        WaitForAds();
+        DevAdMediation.DisplaySeconds = 0.3f;
+        DevAdMediation.CloseNextRewardedEarly = !watched;
+        var timer = Hud.m_fireBonus!.m_txtTimer!;
+        Assert.False(timer.gameObject.activeSelf);
+
+        Click("btnFireBonus");
+        Host.RunSeconds(1.5f); // the video plays and closes
+        if (!watched)
+        {
+            Assert.True(ButtonFireBonus.GetTimer() <= 0f);
+            Assert.False(timer.gameObject.activeSelf);
+            Assert.Empty(Placements());
+            return;
+        }
+        Assert.InRange(ButtonFireBonus.GetTimer(), 298f, 300f);
+        Assert.True(timer.gameObject.activeSelf);
+        Assert.Contains(timer.text, new[] { "5:00", "4:59", "4:58" });
+        Assert.Equal(new[] { ButtonFireBonus.Placement }, Placements());
+
+        // While it runs the button asks for no other video.
+        Click("btnFireBonus");
+        Host.RunSeconds(1f);
+        Assert.Equal(1, Doubles.Store.GetInt(ADs.ImprRewarded, 0));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Ringfall.Engine.Platform;
 using Ringfall.Engine.Storage;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.AdsAnalytics.Sdk;
+using Ringfall.Game.Camera;
 using Ringfall.Game.Core;
 using Ringfall.Game.Fx;
 using Ringfall.Game.Ui;
@@ -19,6 +20,12 @@ public sealed class StartupTests : UiFixture
     {
         public readonly TaskCompletionSource<InstallIdResult> Answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public Task<InstallIdResult> RequestAsync() => Answer.Task;
+    }
+
+    public override void Dispose()
+    {
+        Screen.Reset();
+        base.Dispose();
     }
 
     float Fill => Ui.m_loadScreen!.m_imgStripe!.fillAmount;
@@ -53,6 +60,28 @@ public sealed class StartupTests : UiFixture
         Assert.Equal("install-7", DevAdMediation.UserId);
         Assert.True(SoundsMan.IsMuted); // the stored setting, back after the load
         Host.StepUntil(() => BannerVisible, 2f, "the banner shows");
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 1500, 1920, 1.25f)] // a wide window shows more around the picture
+    [InlineData(1500, 1920, 1080, 1920, 1f)]
+    [InlineData(1500, 1920, 1500, 1800, 1.25f)]
+    public void The_load_screen_picture_follows_a_resize_and_keeps_to_its_authored_size(int w0, int h0, int w1, int h1, float factor)
+    {
+        Services.InstallId = new PendingInstallId(); // the load screen stays up
+        Launch();
+        Screen.SetSize(w0, h0);
+        var picture = Ui.m_loadScreen!.m_imgMain!.transform;
+        var authored = picture.localScale;
+        Host.Step(3);
+        Assert.True(Ui.m_loadScreen.IsVisible);
+        float start = w0 / (float)h0 > 0.64f ? 1.25f : 1f;
+        Assert.Equal(start * authored.X, picture.localScale.X, 4);
+
+        Screen.SetSize(w1, h1);
+        Host.Step();
+        Assert.Equal(factor * authored.X, picture.localScale.X, 4);
+        Assert.Equal(factor * authored.Y, picture.localScale.Y, 4);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.AdsAnalytics.Sdk;
 using Ringfall.Game.Core;
 using Ringfall.Game.Ui;
@@ -130,17 +131,32 @@ public sealed class WinWindowTests : UiFixture
         Assert.True(Ui.m_mainMenu!.IsVisible);
     }
 
+    const string Page = "https://social.example/ringfall";
+
+    /// <summary>The remote address first, else the deployment's; with neither the button is not shown.</summary>
     [Theory]
-    [InlineData("https://example.org/ringfall", "https://example.org/ringfall")]
-    [InlineData("javascript:alert(1)", wndGameWin.DefaultSocialUrl)]
-    [InlineData("file:///etc/passwd", wndGameWin.DefaultSocialUrl)]
-    [InlineData(null, wndGameWin.DefaultSocialUrl)]
-    public void The_social_button_opens_only_a_web_address_and_goes_away_once_pressed(string? remote, string opened)
+    [InlineData("https://example.org/ringfall", null, "https://example.org/ringfall")]
+    [InlineData("https://example.org/ringfall", Page, "https://example.org/ringfall")]
+    [InlineData(null, Page, Page)]
+    [InlineData("javascript:alert(1)", Page, Page)]
+    [InlineData("file:///etc/passwd", Page, Page)]
+    [InlineData(null, null, null)]
+    [InlineData("javascript:alert(1)", null, null)]
+    [InlineData(null, "ftp://social.example/ringfall", null)]
+    public void The_social_button_opens_only_a_web_address_and_goes_away_once_pressed(string? remote, string? deployment, string? opened)
     {
+        if (deployment != null)
+            File.WriteAllText(Path.Combine(Dir.Path, CoreConfig.FileName), $$"""{ "socialPageUrl": "{{deployment}}" }""");
         if (remote != null) Doubles.RemoteSettings.Stage(wndGameWin.RemoteSocialUrl, remote);
         Doubles.RemoteSettings.Complete();
         Start();
         Finish(40);
+        if (opened == null)
+        {
+            Assert.False(On(Wnd.m_instagram));
+            Assert.Empty(Doubles.Urls.Opened);
+            return;
+        }
         Click("btnInstagram");
         Assert.Equal(new[] { opened }, Doubles.Urls.Opened);
         Assert.Equal(1, Doubles.Store.GetInt(wndGameWin.KeyInstagramPressed, 0));

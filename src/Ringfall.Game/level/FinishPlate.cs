@@ -1,20 +1,39 @@
 using System.Numerics;
 using Ringfall.Engine;
 using Ringfall.Engine.Physics;
+using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Fx;
 
 namespace Ringfall.Game.Level;
 
-// The plate's burst when the ball breaks through the glass finish.
-public sealed partial class FinishPlate
+/// <summary>
+/// The plate of the finish platform; tinted from the theme, see-through when a glass cover sits on it.
+/// When the ball breaks through the glass finish the plate bursts into pieces.
+/// </summary>
+public sealed class FinishPlate : Component
 {
+    /// <summary>The see-through plate's most opaque alpha.</summary>
+    public const float TransparentAlpha = 0.65f;
+
+    public MeshRenderer? m_renderer;
+    public bool m_transparent;
     /// <summary>The whole plate, shown until it bursts.</summary>
     public GameObject? m_core;
     /// <summary>Holder of the plate's pieces, hidden until it bursts.</summary>
     public GameObject? m_parts;
 
     public bool IsBroken { get; private set; }
+
+    public void SetColor(Color col, bool transparent)
+    {
+        m_transparent = transparent;
+        var r = m_renderer ?? GetComponent<MeshRenderer>();
+        if (r == null) return;
+        var m = r.material;
+        m.shader = transparent ? Shader.Transparent : Shader.Lit;
+        m.color = transparent ? col.WithAlpha(Math.Min(col.a, TransparentAlpha)) : col;
+    }
 
     /// <summary>Bursts the plate's pieces out into the level, three levels up from the plate.</summary>
     public void Kill()
@@ -32,7 +51,7 @@ public sealed partial class FinishPlate
         transSrc.gameObject.SetActive(true);
 
         // The pieces wear the plate's current tint, whatever copy of the material it was given.
-        var look = m_renderer ?? m_core?.GetComponent<Ringfall.Engine.Rendering.MeshRenderer>();
+        var look = m_renderer ?? m_core?.GetComponent<MeshRenderer>();
 
         int c = transSrc.childCount;
         var pieces = new List<Transform>(c);
@@ -41,7 +60,7 @@ public sealed partial class FinishPlate
             var piece = transSrc.GetChild(n);
             pieces.Add(piece);
             if (look?.sharedMaterial != null)
-                foreach (var mr in piece.gameObject.GetComponentsInChildren<Ringfall.Engine.Rendering.MeshRenderer>(true))
+                foreach (var mr in piece.gameObject.GetComponentsInChildren<MeshRenderer>(true))
                     mr.sharedMaterial = look.sharedMaterial;
 
             var body = piece.GetComponent<Rigidbody>() ?? piece.gameObject.AddComponent<Rigidbody>();
