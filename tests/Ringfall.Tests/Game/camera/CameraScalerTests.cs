@@ -41,7 +41,7 @@ public sealed class CameraScalerTests : IDisposable
     public void A_resize_refits_the_view_before_the_next_frame_is_drawn(int w0, int h0, int w1, int h1, float fov)
     {
         Screen.SetSize(w0, h0);
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         EngineCamera cam;
         using (host.World.Enter())
         {
