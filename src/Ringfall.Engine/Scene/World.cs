@@ -9,7 +9,7 @@ namespace Ringfall.Engine.Scene;
 /// One running scene and its frame loop. Frame order: input → due fixed steps (FixedUpdate, physics,
 /// contacts) → Update → delayed calls, routines, awaited continuations → LateUpdate → destruction → render hooks.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     [ThreadStatic] static World? t_current;
 
