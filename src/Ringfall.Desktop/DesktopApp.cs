@@ -174,57 +174,20 @@ public static class DesktopApp
         // The loop keeps the frame rate itself, so the figures it records leave the wait out.
         Raylib.SetTargetFPS(0);
 
-        int code = 0;
+        int code;
         using (var renderer = new RaylibRenderer())
         using (var audio = new RaylibAudio(o.NullAudio))
         {
             using var ui = new Ui.UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
             renderer.DrawUi = ui.Draw;
-            var input = new RaylibInput();
-            bool fixedClock = o.Screenshot != null;
-            double stop = StopAt(o);
-            bool minimized = false;
-            long previous = 0;
-            double deadline = 0;
-            while (!Raylib.WindowShouldClose())
+            var host = new WindowHost(world, new RaylibWindow(renderer, audio), new WindowRunOptions
             {
-                long t0 = Stopwatch.GetTimestamp();
-                double dt = fixedClock || previous == 0 ? 1.0 / 60.0 : Stopwatch.GetElapsedTime(previous, t0).TotalSeconds;
-                previous = t0;
-
-                if (Raylib.IsWindowMinimized() != minimized)
-                {
-                    minimized = !minimized;
-                    world.SetApplicationPaused(minimized);
-                }
-                input.Poll(world, renderer);
-                // The game's screen is the picture, which follows the window: a resize reaches the camera's fitting and the load screen.
-                Ringfall.Game.Camera.Screen.SetSize((int)renderer.PictureSize.X, (int)renderer.PictureSize.Y);
-                world.Step((float)dt);
-                double now = world.Clock.RealtimeSinceStartup;
-                bool capture = o.Screenshot != null && now >= o.ScreenshotAfter - 1e-6;
-                bool saved = renderer.Render(world, capture ? o.Screenshot : null);
-                audio.Update(world, renderer.Scan.Audio);
-                world.NotifyRendered();
-                stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-
-                if (capture)
-                {
-                    if (!saved) code = 1;
-                    break;
-                }
-                if (now >= stop - 1e-6 || AttemptsDone(world, o)) break;
-
-                int fps = world.Clock.TargetFrameRate;
-                if (fps > 0 && !fixedClock)
-                {
-                    // Frames keep to a fixed beat: a slow one is made up by the next, unless it fell a whole frame behind.
-                    double period = 1.0 / fps, clock = Raylib.GetTime();
-                    if (deadline == 0 || clock - deadline > period) deadline = clock;
-                    else if (deadline > clock) Raylib.WaitTime(deadline - clock);
-                    deadline += period;
-                }
-            }
+                StopAfterSeconds = StopAt(o),
+                ScreenshotPath = o.Screenshot,
+                ScreenshotAfter = o.ScreenshotAfter,
+                Done = () => AttemptsDone(world, o),
+            });
+            code = host.Run(stats.Add);
         }
         Raylib.CloseWindow();
         return code;

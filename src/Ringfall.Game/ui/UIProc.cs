@@ -31,40 +31,42 @@ public sealed class UIProc : Component
     /// <summary>Seconds between the end of the load and the start of the audio ads.</summary>
     public const float AudioAdsDelay = 10f;
     /// <summary>Minimum seconds between audio ads at level transitions.</summary>
-    public const int AudioAdInterval = 55;
+    public const int AudioAdInterval = LevelTransitionRule.AudioAdInterval;
     /// <summary>
     /// Seconds of real time a level transition waits for its interstitial to close before it goes on without
     /// the close: an ad that never reports it would otherwise leave every later Next and Restart ignored.
     /// </summary>
     public const float InterstitialWaitLimit = ADs.FullScreenAdLongestSeconds + 5f;
 
-    static UIProc? _instance;
+    /// <summary>The windows and the routes between them.</summary>
+    [NonCloned] readonly WindowRouter m_router = new();
 
     public CameraProc? m_camProc;
-    public GameUI? m_gameUI;
     public Core.Game? m_game;
-    public WndMainMenu? m_mainMenu;
-    public WndGameOver? m_wndGameOver;
-    public wndGameWin? m_wndGameWin;
-    public WndRateUS? m_wndRateUS;
-    public wndSettings? m_wndSettings;
-    public wndShop? m_wndShop;
-    public wndMessage? m_msg;
-    public wndGDPR? m_wndGDPR;
-    public wndNoInternet? m_wndNoInternet;
-    public wndLoading? m_wndLoading;
-    public wndSkinOffer? m_skinOffer;
-    public wndGlassesOffer? m_glassesOffer;
-    public wndLoadScreen? m_loadScreen;
+    public GameUI? m_gameUI { get => m_router.GameUI; set => m_router.GameUI = value; }
+    public WndMainMenu? m_mainMenu { get => m_router.MainMenu; set => m_router.MainMenu = value; }
+    public WndGameOver? m_wndGameOver { get => m_router.GameOver; set => m_router.GameOver = value; }
+    public wndGameWin? m_wndGameWin { get => m_router.GameWin; set => m_router.GameWin = value; }
+    public WndRateUS? m_wndRateUS { get => m_router.RateUs; set => m_router.RateUs = value; }
+    public wndSettings? m_wndSettings { get => m_router.Settings; set => m_router.Settings = value; }
+    public wndShop? m_wndShop { get => m_router.Shop; set => m_router.Shop = value; }
+    public wndMessage? m_msg { get => m_router.Message; set => m_router.Message = value; }
+    public wndGDPR? m_wndGDPR { get => m_router.Gdpr; set => m_router.Gdpr = value; }
+    public wndNoInternet? m_wndNoInternet { get => m_router.NoInternet; set => m_router.NoInternet = value; }
+    public wndLoading? m_wndLoading { get => m_router.Loading; set => m_router.Loading = value; }
+    public wndSkinOffer? m_skinOffer { get => m_router.SkinOffer; set => m_router.SkinOffer = value; }
+    public wndGlassesOffer? m_glassesOffer { get => m_router.GlassesOffer; set => m_router.GlassesOffer = value; }
+    public wndLoadScreen? m_loadScreen { get => m_router.LoadScreen; set => m_router.LoadScreen = value; }
     public BannerCover? m_bannerCover;
     /// <summary>Where the audio-ad icon sits on screen.</summary>
     public RectTransform? m_audioAdAnchor;
     public int _lastRestartLevel = -1;
 
-    // One-shot guards of the start-up: a late identity answer after the timeout, or a consent flow
-    // that reports twice, must not start the SDKs a second time.
-    bool m_userIdDone;
-    bool m_consentDone;
+    public WindowRouter Router => m_router;
+
+    // The start-up behind the load screen; made on the first frame.
+    StartupSequence? m_startup;
+    string m_userId = "";
     // The frame loop's promise of the identity answer; given back once any answer (or the timeout) is in.
     FrameSynchronizationContext.PromisedPost? m_userIdPromise;
     // Set while a level transition waits for an interstitial to close; more presses must not run it twice.
@@ -73,26 +75,31 @@ public sealed class UIProc : Component
     int m_transition;
     KeyEvents? m_keys;
 
+    /// <summary>The controller and the debug lines of a world.</summary>
+    sealed class State
+    {
+        public UIProc? Instance;
+        public readonly Queue<string> DebugLines = new();
+    }
+
     public UIProc()
     {
-        _instance = this;
+        // Reachable before its own start-up code runs.
+        if (World.Current is { } world) world.State<State>().Instance = this;
         _lastRestartLevel = -1;
     }
 
-    public static UIProc? Instance => _instance != null && _instance.IsAlive() ? _instance : null;
+    public static UIProc? Instance => World.Current?.State<State>().Instance is { } ui && ui.IsAlive() ? ui : null;
 
     /// <summary>The game controller: the one in the scene unless the scene gave another.</summary>
     Core.Game? GameCtl => m_game != null && m_game.IsAlive() ? m_game : Core.Game.Instance;
 
     protected override void Awake()
     {
-        ServiceDebug.Sink = DebugOut;
-        m_skinOffer?.Hide();
-        m_wndGameWin?.Hide();
-        // The shop counts its items and builds its pages in its hooks: run them once before anyone asks.
-        m_wndShop?.Show(true);
-        m_wndShop?.Hide();
         var world = gameObject.world;
+        if (world != null) world.State<State>().Instance = this;
+        ServiceDebug.Sink = DebugOut;
+        m_router.Prepare();
         if (world != null)
         {
             m_keys = KeyEvents.For(world);
@@ -105,7 +112,7 @@ public sealed class UIProc : Component
         m_userIdPromise?.Abandon();
         m_userIdPromise = null;
         if (m_keys != null) m_keys.Pressed -= onKey;
-        if (_instance == this) _instance = null;
+        if (gameObject.world is { } world && world.State<State>().Instance == this) world.State<State>().Instance = null;
     }
 
     protected override void Start()
@@ -123,6 +130,7 @@ public sealed class UIProc : Component
         // Quiet while loading; the stored settings come back when the load screen closes.
         Vibro.Mute(true);
         SoundsMan.MuteSFX(true);
+        m_startup = new StartupSequence(StartupSteps(), IsAlive, line => DebugOut(0, line), () => m_loadScreen?.LoadComplete());
         if (m_loadScreen != null) m_loadScreen.StartLoad(InitSDKs, onLoadEnd);
         else
         {
@@ -137,66 +145,82 @@ public sealed class UIProc : Component
 
     // ---- start-up ----
 
-    /// <summary>The load screen's start action: asks for the install identifier.</summary>
-    void InitSDKs()
+    /// <summary>The names of the start-up steps, in order.</summary>
+    public const string StepIdentity = "APP ID", StepConsent = "consent", StepSdks = "SDKs";
+
+    /// <summary>
+    /// Identity, then consent, then the SDKs. The identity request gives up after its limit and goes on
+    /// without an id; the consent flow always answers, so the load waits for it.
+    /// </summary>
+    StartupStep[] StartupSteps() => new[]
+    {
+        new StartupStep(StepIdentity, UserIdTimeout, RequestUserId, () => TakeUserId(InstallIdResult.Failure("timeout"))),
+        new StartupStep(StepConsent, StartupStep.NoLimit, CheckUserConsent),
+        new StartupStep(StepSdks, StartupStep.NoLimit, run => run.Finish(StartSdks)),
+    };
+
+    /// <summary>The start-up step running now, if any.</summary>
+    public string? StartupStepNow => m_startup?.Current?.Step.Name;
+
+    /// <summary>The load screen's start action: runs the start-up sequence.</summary>
+    void InitSDKs() => m_startup?.Start();
+
+    void RequestUserId(StartupRun run)
     {
         YaMetrica.SendEvent("application_id_start");
-        TimerCall.RunLater(() =>
-        {
-            if (!m_userIdDone) DebugOut(0, "APP ID: no answer in " + UserIdTimeout.ToString(CultureInfo.InvariantCulture) + " s");
-            GetUserIdProc(InstallIdResult.Failure("timeout"));
-        }, UserIdTimeout);
-
         Task<InstallIdResult> request;
         try { request = Services.InstallId.RequestAsync(); }
         catch (Exception e)
         {
-            GetUserIdProc(InstallIdResult.Failure(e.Message));
+            GetUserIdProc(run, InstallIdResult.Failure(e.Message));
             return;
         }
         if (request.IsCompleted)
         {
-            GetUserIdProc(ResultOf(request));
+            GetUserIdProc(run, ResultOf(request));
             return;
         }
         // The answer may come on another thread: it is handed to the frame loop before it touches anything.
         var answer = gameObject.world?.SyncContext.Promise();
         m_userIdPromise = answer;
-        request.ContinueWith(t => answer?.Post(_ => GetUserIdProc(ResultOf(t)), null), TaskScheduler.Default);
+        request.ContinueWith(t => answer?.Post(_ => GetUserIdProc(run, ResultOf(t)), null), TaskScheduler.Default);
     }
 
     static InstallIdResult ResultOf(Task<InstallIdResult> t) =>
         t.IsCompletedSuccessfully ? t.Result : InstallIdResult.Failure(t.Exception?.GetBaseException().Message ?? "cancelled");
 
-    void GetUserIdProc(InstallIdResult result)
+    void GetUserIdProc(StartupRun run, InstallIdResult result)
     {
         // Whatever came first, nothing waits for the request any more (a made promise ignores this).
         m_userIdPromise?.Abandon();
         m_userIdPromise = null;
-        if (m_userIdDone || !IsAlive()) return;
-        m_userIdDone = true;
-        string userId = result.Succeeded ? result.Id ?? "" : "";
-        if (!result.Succeeded) DebugOut(0, "APP ID FAILED: " + result.Error);
-        CheckUserConsent(userId);
+        run.Finish(() => TakeUserId(result));
     }
 
-    void CheckUserConsent(string userId)
+    void TakeUserId(InstallIdResult result)
+    {
+        m_userIdPromise?.Abandon();
+        m_userIdPromise = null;
+        m_userId = result.Succeeded ? result.Id ?? "" : "";
+        if (!result.Succeeded) DebugOut(0, "APP ID FAILED: " + result.Error);
+    }
+
+    void CheckUserConsent(StartupRun run)
     {
         // Sent first: a flow that finishes at once must not report its end before its start.
         YaMetrica.SendEvent("user_consent_start");
-        try { UserConsentManager.StartFlow(() => onConsentFinished(userId), false); }
+        void Finished() => run.Finish(() => YaMetrica.SendEvent("user_consent_finish"));
+        try { UserConsentManager.StartFlow(Finished, false); }
         catch (Exception e)
         {
             Log.Error("UIProc: the consent flow failed to start: " + e);
-            onConsentFinished(userId);
+            Finished();
         }
     }
 
-    void onConsentFinished(string userId)
+    void StartSdks()
     {
-        if (m_consentDone || !IsAlive()) return;
-        m_consentDone = true;
-        YaMetrica.SendEvent("user_consent_finish");
+        string userId = m_userId;
         // Each start is on its own: one failing SDK must not keep the load screen up for ever.
         Try("ad user id", () => ADs.SetUserId(userId));
         Try("analytics user id", () => FireBaseMan.SetUserId(userId));
@@ -206,7 +230,6 @@ public sealed class UIProc : Component
         Try("attribution SDK", () => Analytics.Initialize(userId));
         Try("analytics back-end", FireBaseMan.Init);
         Try("social SDK", FBMan.InitFB);
-        m_loadScreen?.LoadComplete();
     }
 
     static void Try(string what, Action start)
@@ -238,33 +261,16 @@ public sealed class UIProc : Component
 
     // ---- windows ----
 
-    public void ShowMainMenu(bool show)
-    {
-        if (m_mainMenu == null) return;
-        if (show) m_mainMenu.Show(true);
-        else if (m_mainMenu.IsVisible) m_mainMenu.Hide();
-    }
+    public void ShowMainMenu(bool show) => m_router.ShowMainMenu(show);
 
-    public void ShowGameOver(bool canContinue, int scores)
-    {
-        m_gameUI?.HideScore();
-        m_wndGameOver?.Show(canContinue, scores);
-    }
+    public void ShowGameOver(bool canContinue, int scores) => m_router.ShowGameOver(canContinue, scores);
 
-    public void ShowWin(int level, int scores, bool moreBalls, bool showCoins)
-    {
-        m_gameUI?.HideTop(true);
-        m_wndGameWin?.Show(level, scores, moreBalls, false);
-    }
+    /// <summary>The win window. <paramref name="showCoins"/> is part of the call the game makes, but the window is always shown without its coins line.</summary>
+    public void ShowWin(int level, int scores, bool moreBalls, bool showCoins) => m_router.ShowWin(level, scores, moreBalls);
 
-    public void ShowMessage(string text) => m_msg?.Show(text);
+    public void ShowMessage(string text) => m_router.ShowMessage(text);
 
-    public bool ShowRateUS(bool force)
-    {
-        if (m_wndRateUS == null || !m_wndRateUS.CanShow(force)) return false;
-        m_wndRateUS.Show(true);
-        return true;
-    }
+    public bool ShowRateUS(bool force) => m_router.ShowRateUS(force);
 
     /// <summary>Every press of a level: the main menu goes, the heads-up display starts play.</summary>
     public void onGameStart()
@@ -276,24 +282,15 @@ public sealed class UIProc : Component
     public void onClickShop()
     {
         m_camProc?.SetOffset(-0.5f, 0f, 0f, 0.5f);
-        m_gameUI?.HideTop(true);
-        m_wndShop?.Show(true);
+        m_router.ShowShop();
     }
 
-    public void onClickSettings() => m_wndSettings?.Show(true);
+    public void onClickSettings() => m_router.ShowSettings();
 
     /// <summary>Back (Esc): closes the top window that has a close button.</summary>
     void onKey(Key key)
     {
-        // A full-screen ad has the screen: the windows under it hear nothing, as they would not on a device.
-        if (key != Key.Escape || ADs.IsFullScreenAdShowing()) return;
-        Window?[] closable = { m_msg, m_wndGDPR, m_wndRateUS, m_glassesOffer, m_skinOffer, m_wndSettings, m_wndShop };
-        foreach (var w in closable)
-        {
-            if (w == null || !w.IsVisible) continue;
-            w.Close();
-            return;
-        }
+        if (key == Key.Escape) m_router.CloseTop();
     }
 
     // ---- after a crash ----
@@ -316,7 +313,7 @@ public sealed class UIProc : Component
     bool TryRestart()
     {
         if (m_transitionPending) return false;
-        if (!Transition(BackToMenu)) ADs_audio.ShowADInterval(AudioAdInterval);
+        Transition(BackToMenu, advancesLevel: false);
         return true;
     }
 
@@ -363,8 +360,7 @@ public sealed class UIProc : Component
                 // video (or of its own earlier one), and the level moves on once.
                 m_transition++;
                 m_transitionPending = true;
-                m_wndGameOver?.Hide();
-                m_wndGameWin?.Hide();
+                m_router.HideEndWindows();
                 CancelInvoke(nameof(onNextProcDelayed));
                 Invoke(nameof(onNextProcDelayed), 2f);
             });
@@ -375,13 +371,12 @@ public sealed class UIProc : Component
             ADs.HideMREC();
             return;
         }
-        if (!Transition(GoNext)) ADs_audio.ShowADInterval(AudioAdInterval);
+        Transition(GoNext, advancesLevel: true);
     }
 
     void GoNext()
     {
-        m_wndGameOver?.Hide();
-        m_wndGameWin?.Hide();
+        m_router.HideEndWindows();
         onNextProc();
     }
 
@@ -401,7 +396,7 @@ public sealed class UIProc : Component
     }
 
     /// <summary>The pacing around a level transition; the transition runs once, when the pacing lets it.</summary>
-    bool Transition(Action proceed)
+    void Transition(Action proceed, bool advancesLevel)
     {
         m_transitionPending = true;
         int id = ++m_transition;
@@ -413,7 +408,7 @@ public sealed class UIProc : Component
             m_transitionPending = false;
             proceed();
         }
-        bool result = onShowInterstitialProc(Once);
+        var plan = Pace(Once, advancesLevel);
         if (!ran && id == m_transition)
         {
             TimerCall.RunLater(() =>
@@ -424,7 +419,8 @@ public sealed class UIProc : Component
                 Once();
             }, InterstitialWaitLimit);
         }
-        return result;
+        // Nothing took the screen: an audio ad may.
+        if (plan.AudioAd) ADs_audio.ShowADInterval(AudioAdInterval);
     }
 
     public bool ShowInterstitial(Action? closeEvent) => ADs.ShowInterstitialAuto(closeEvent);
@@ -434,52 +430,96 @@ public sealed class UIProc : Component
     /// the rate-us window, or an interstitial by the facade's pacing. True when something took the screen
     /// (or proceeds for it); false when the close action ran at once and the skin offer had its chance.
     /// </summary>
-    public bool onShowInterstitialProc(Action? closeEvent)
+    public bool onShowInterstitialProc(Action? closeEvent) => Pace(closeEvent, advancesLevel: false).TookScreen;
+
+    /// <summary>What the level-transition rule reads, taken from the stats, the remote settings and the ad layers.</summary>
+    public TransitionInputs ReadTransitionInputs(bool advancesLevel)
     {
         var stats = Stats.Instance;
-        int level = stats.level;
-        if (stats.GetParamInt(KeyRateShowed, 0) == 0 && NativeRateInApp._init
-            && level >= stats.GetRemoteInt(RemoteRateLevelIos, DefaultRateLevelIos)
-            && Services.Device.Platform == IPhonePlatform)
+        int now = (int)Time.realtimeSinceStartup;
+        int interval = ADs.IntervalForToday();
+        return new TransitionInputs
         {
-            closeEvent?.Invoke();
-            NativeRateInApp.ShowRate();
-            stats.SetParam(KeyRateShowed, level);
-            stats.SetParam(KeyRateShowedDay, stats.DaysFromStart());
-            return true;
-        }
-        if (ADs_audio.IsPlayedAD())
+            Level = stats.level,
+            Now = now,
+            RateShowedLevel = stats.GetParamInt(KeyRateShowed, 0),
+            StoreReviewAvailable = NativeRateInApp._init,
+            StoreReviewLevel = stats.GetRemoteInt(RemoteRateLevelIos, DefaultRateLevelIos),
+            IsIPhone = Services.Device.Platform == IPhonePlatform,
+            RateUsCanShow = m_router.CanShowRateUs(false),
+            AdCounter = stats.adCounter,
+            ShowAtCounter = stats.GetRemoteInt(ADs.KeyShowAtLevel, -1),
+            StartAt = stats.GetRemoteInt(ADs.KeyStartAt, 1),
+            InterShift = ADs._interShift,
+            Interval = interval,
+            LastInterstitialTime = stats.GetTempVarInt(ADs.LastInterstitialTime, now - interval),
+            InterstitialReady = ADs.HasInterstitial(),
+            AudioAdPlaying = ADs_audio.IsPlayedAD(),
+            AudioAdAvailable = ADs_audio.IsAvailableAD(),
+            LastAudioAdTime = stats.GetTempVarInt(ADs_audio.LastAudioAdTime, now - AudioAdInterval),
+            AdvancesLevel = advancesLevel,
+        };
+    }
+
+    /// <summary>Carries out the level-transition rule's plan; <paramref name="closeEvent"/> runs once the screen is free.</summary>
+    TransitionPlan Pace(Action? closeEvent, bool advancesLevel)
+    {
+        var plan = LevelTransitionRule.Decide(ReadTransitionInputs(advancesLevel));
+        switch (plan.Step)
         {
-            closeEvent?.Invoke();
-            return true;
+            case TransitionStep.StoreReview:
+            {
+                var stats = Stats.Instance;
+                int level = stats.level;
+                closeEvent?.Invoke();
+                NativeRateInApp.ShowRate();
+                stats.SetParam(KeyRateShowed, level);
+                stats.SetParam(KeyRateShowedDay, stats.DaysFromStart());
+                return plan;
+            }
+            case TransitionStep.AudioAdPlaying:
+                closeEvent?.Invoke();
+                return plan;
+            case TransitionStep.RateUs:
+                m_wndRateUS!.Show(true);
+                break;
+            default:
+                // The facade keeps the pacing's counters, so it is asked on every transition that gets this far.
+                bool shown = ADs.ShowInterstitialAuto(closeEvent);
+                if (shown) return plan with { Step = TransitionStep.Interstitial, OfferSkin = false, AudioAd = false };
+                if (plan.Step == TransitionStep.Interstitial)
+                {
+                    Log.Info("UIProc: the interstitial the pacing allowed could not be shown; the level transition goes on");
+                    plan = LevelTransitionRule.Decide(ReadTransitionInputs(advancesLevel) with { InterstitialReady = false });
+                }
+                break;
         }
-        if (ShowRateUS(false) || !ADs.ShowInterstitialAuto(closeEvent))
-        {
-            closeEvent?.Invoke();
-            m_skinOffer?.CheckShow();
-            return false;
-        }
-        return true;
+        closeEvent?.Invoke();
+        m_skinOffer?.CheckShow();
+        return plan;
     }
 
     // ---- diagnostics ----
 
     const int DebugLineCapacity = 64;
-    static readonly Queue<string> s_debugLines = new();
 
-    /// <summary>The latest debug lines of every channel, oldest first (at most 64), also without a panel.</summary>
-    public static IReadOnlyList<string> DebugLines => s_debugLines.ToArray();
+    /// <summary>The current world's latest debug lines of every channel, oldest first (at most 64), also without a panel.</summary>
+    public static IReadOnlyList<string> DebugLines => World.Current is { } world ? DebugLinesIn(world) : Array.Empty<string>();
 
-    internal static void ClearDebugLines() => s_debugLines.Clear();
+    /// <summary>The latest debug lines written in <paramref name="world"/>.</summary>
+    public static IReadOnlyList<string> DebugLinesIn(World world) => world.State<State>().DebugLines.ToArray();
 
     public static void DebugOut(string text) => DebugOut(0, text);
 
+    /// <summary>A debug line: to the log, to the current world's recent lines, and to its debug panel if there is one.</summary>
     public static void DebugOut(int channel, string text)
     {
         string line = channel == 0 ? text : "[" + channel.ToString(CultureInfo.InvariantCulture) + "] " + text;
         Log.Info(line);
-        if (s_debugLines.Count == DebugLineCapacity) s_debugLines.Dequeue();
-        s_debugLines.Enqueue(line);
+        if (World.Current is not { } world) return;
+        var lines = world.State<State>().DebugLines;
+        if (lines.Count == DebugLineCapacity) lines.Dequeue();
+        lines.Enqueue(line);
         OutTo.Out(channel, text);
     }
 }

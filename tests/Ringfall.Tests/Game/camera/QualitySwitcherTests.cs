@@ -16,7 +16,6 @@ public sealed class QualitySwitcherTests : IDisposable
     {
         Services.UseTestDoubles();
         Stats.ResetInstance();
-        UIProc.ClearDebugLines();
         Quality.Reset();
     }
 
@@ -37,6 +36,8 @@ public sealed class QualitySwitcherTests : IDisposable
         new GameObject("quality").AddComponent<QualitySwitcher>();
     }
 
+    IReadOnlyList<string> DebugLines => UIProc.DebugLinesIn(m_host.World);
+
     void RunTo(float time) => m_host.StepUntil(() => m_host.World.Clock.Time >= time, 60f, "game time reaches the mark");
 
     [Theory]
@@ -52,9 +53,9 @@ public sealed class QualitySwitcherTests : IDisposable
 
         Assert.Equal(lowered ? Quality.MaxLevel - 1 : Quality.MaxLevel, Quality.Level);
         Assert.Equal(1, Stats.Instance.GetParamInt(QualitySwitcher.TestKey, 0));
-        Assert.Contains("quality_test // START", UIProc.DebugLines);
-        Assert.Equal(lowered ? 1 : 0, UIProc.DebugLines.Count(l => l == "change Quality Level"));
-        if (lowered) Assert.Contains("dev_model test-model / dev_name test-device", UIProc.DebugLines);
+        Assert.Contains("quality_test // START", DebugLines);
+        Assert.Equal(lowered ? 1 : 0, DebugLines.Count(l => l == "change Quality Level"));
+        if (lowered) Assert.Contains("dev_model test-model / dev_name test-device", DebugLines);
     }
 
     [Fact]
@@ -66,7 +67,7 @@ public sealed class QualitySwitcherTests : IDisposable
         RunTo(30f);
 
         Assert.Equal(Quality.MaxLevel, Quality.Level);
-        Assert.DoesNotContain("quality_test // START", UIProc.DebugLines);
+        Assert.DoesNotContain("quality_test // START", DebugLines);
     }
 
     [Theory]
@@ -81,7 +82,7 @@ public sealed class QualitySwitcherTests : IDisposable
         RunTo(30f);
 
         Assert.Equal(lowered ? Quality.MaxLevel - 1 : Quality.MaxLevel, Quality.Level);
-        Assert.Equal(lowered ? 10 : 9, UIProc.DebugLines.Count(l => l.StartsWith("min FPS ", StringComparison.Ordinal)));
+        Assert.Equal(lowered ? 10 : 9, DebugLines.Count(l => l.StartsWith("min FPS ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -94,6 +95,6 @@ public sealed class QualitySwitcherTests : IDisposable
         RunTo(40f);
 
         Assert.Equal(Quality.MaxLevel, Quality.Level);
-        Assert.DoesNotContain(UIProc.DebugLines, l => l.StartsWith("min FPS ", StringComparison.Ordinal));
+        Assert.DoesNotContain(DebugLines, l => l.StartsWith("min FPS ", StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ringfall.Engine.Platform;
+using Ringfall.Engine.Scene;
 using Ringfall.Engine.Storage;
 using Ringfall.Game.Core;
 using Ringfall.Game.Ui;
@@ -16,7 +17,6 @@ public sealed class StatsTests : IDisposable
     {
         m_services = Services.UseTestDoubles();
         Stats.ResetInstance();
-        UIProc.ClearDebugLines();
     }
 
     public void Dispose()
@@ -258,6 +258,8 @@ public sealed class StatsTests : IDisposable
     [InlineData(true, false, 304, "RemoteSettings COMPLETED ++ !! resp 304 Updt False fromServTrue", false)]
     public void Remote_completion_writes_its_debug_line_and_marks_a_200_answer(bool fromServer, bool changed, int response, string line, bool updated)
     {
+        // The debug lines are kept by the world the line is written in.
+        using var _ = new World().Enter();
         var s = Stats.Instance;
         Assert.False(s.IsRemoteSettingsUpdated);
 

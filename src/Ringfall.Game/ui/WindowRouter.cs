@@ -1,0 +1,98 @@
+using Ringfall.Game.AdsAnalytics;
+
+namespace Ringfall.Game.Ui;
+
+/// <summary>
+/// Holds one reference to every window of the scene (set by the scene, never created here) and the routes
+/// between them: which window a game event shows, and which one Back closes.
+/// </summary>
+public sealed class WindowRouter
+{
+    public GameUI? GameUI;
+    public WndMainMenu? MainMenu;
+    public WndGameOver? GameOver;
+    public wndGameWin? GameWin;
+    public WndRateUS? RateUs;
+    public wndSettings? Settings;
+    public wndShop? Shop;
+    public wndMessage? Message;
+    public wndGDPR? Gdpr;
+    public wndNoInternet? NoInternet;
+    public wndLoading? Loading;
+    public wndSkinOffer? SkinOffer;
+    public wndGlassesOffer? GlassesOffer;
+    public wndLoadScreen? LoadScreen;
+
+    /// <summary>The windows Back closes, top-most first: the first visible one goes.</summary>
+    IEnumerable<Window?> Closable => new Window?[] { Message, Gdpr, RateUs, GlassesOffer, SkinOffer, Settings, Shop };
+
+    /// <summary>Before the first frame: the offer and win windows start hidden, and the shop runs its hooks once.</summary>
+    public void Prepare()
+    {
+        SkinOffer?.Hide();
+        GameWin?.Hide();
+        // The shop counts its items and builds its pages in its hooks: run them once before anyone asks.
+        Shop?.Show(true);
+        Shop?.Hide();
+    }
+
+    public void ShowMainMenu(bool show)
+    {
+        if (MainMenu == null) return;
+        if (show) MainMenu.Show(true);
+        else if (MainMenu.IsVisible) MainMenu.Hide();
+    }
+
+    public void ShowGameOver(bool canContinue, int scores)
+    {
+        GameUI?.HideScore();
+        GameOver?.Show(canContinue, scores);
+    }
+
+    /// <summary>The win window, always without its coins line.</summary>
+    public void ShowWin(int level, int scores, bool moreBalls)
+    {
+        GameUI?.HideTop(true);
+        GameWin?.Show(level, scores, moreBalls, false);
+    }
+
+    public void ShowMessage(string text) => Message?.Show(text);
+
+    public bool CanShowRateUs(bool force) => RateUs != null && RateUs.CanShow(force);
+
+    public bool ShowRateUS(bool force)
+    {
+        if (!CanShowRateUs(force)) return false;
+        RateUs!.Show(true);
+        return true;
+    }
+
+    public void ShowShop()
+    {
+        GameUI?.HideTop(true);
+        Shop?.Show(true);
+    }
+
+    public void ShowSettings() => Settings?.Show(true);
+
+    /// <summary>Hides the game-over and win windows, whichever is up.</summary>
+    public void HideEndWindows()
+    {
+        GameOver?.Hide();
+        GameWin?.Hide();
+    }
+
+    /// <summary>Back: closes the top window that has a close button; false when none is up.</summary>
+    public bool CloseTop()
+    {
+        // A full-screen ad has the screen: the windows under it hear nothing, as they would not on a device.
+        if (ADs.IsFullScreenAdShowing()) return false;
+        foreach (var w in Closable)
+        {
+            if (w == null || !w.IsVisible) continue;
+            w.Close();
+            return true;
+        }
+        return false;
+    }
+}
