@@ -17,8 +17,6 @@ public sealed class OutTo : Component
     /// <summary>Lines shown at once: the newest ones of the channel.</summary>
     public const int ShownLines = 36;
 
-    static OutTo? s_instance;
-
     /// <summary>Row of channel buttons; its last child is the button every new one is copied from.</summary>
     public GameObject? m_buttons;
     /// <summary>The panel body the show button toggles.</summary>
@@ -33,11 +31,17 @@ public sealed class OutTo : Component
     [NonCloned] readonly List<Queue<string>> m_lines = new();
     [NonCloned] KeyEvents? m_keys;
 
-    public static OutTo? Instance => s_instance != null && s_instance.IsAlive() ? s_instance : null;
+    /// <summary>The current world's panel.</summary>
+    sealed class State
+    {
+        public OutTo? Panel;
+    }
+
+    public static OutTo? Instance => World.Current?.State<State>().Panel is { } panel && panel.IsAlive() ? panel : null;
 
     protected override void Awake()
     {
-        s_instance = this;
+        if (gameObject.world is { } w) w.State<State>().Panel = this;
         if (m_text != null) m_text.text = "";
         var template = LastButton();
         if (template != null)
@@ -55,7 +59,7 @@ public sealed class OutTo : Component
     protected override void OnDestroy()
     {
         if (m_keys != null) m_keys.Pressed -= onKey;
-        if (s_instance == this) s_instance = null;
+        if (gameObject.world is { } w && w.State<State>().Panel == this) w.State<State>().Panel = null;
     }
 
     void onKey(Key key)

@@ -166,12 +166,13 @@ public sealed class StartupTests : UiFixture
         var store = new MemoryKeyValueStore();
         Launch(store);
         Host.Step();
-        Assert.Contains("FIRST launch: True\n", OutTo.Instance!.ChannelText(0));
-        Assert.Contains("DAY: 0\n", OutTo.Instance.ChannelText(0));
+        string first = InWorld(() => OutTo.Instance!.ChannelText(0));
+        Assert.Contains("FIRST launch: True\n", first);
+        Assert.Contains("DAY: 0\n", first);
 
         Launch(store);
         Host.Step();
-        string channel0 = OutTo.Instance!.ChannelText(0);
+        string channel0 = InWorld(() => OutTo.Instance!.ChannelText(0));
         Assert.Contains("FIRST launch: False\n", channel0);
         Assert.DoesNotContain("FIRST launch: True", channel0);
     }

@@ -104,6 +104,8 @@ public sealed class WindowTests : IDisposable
     {
         var panel = BuildPanel();
         Assert.Equal("", panel.m_text!.text);
+        // The static entry points write to the current world's panel.
+        using var _ = m_host.World.Enter();
 
         OutTo.Out("general");
         OutTo.Out(7, "audio");
@@ -127,7 +129,10 @@ public sealed class WindowTests : IDisposable
     public void The_debug_panel_keeps_the_newest_lines_and_F12_opens_and_closes_it()
     {
         var panel = BuildPanel();
-        for (int i = 0; i < OutTo.MaxLinesPerChannel + 50; i++) OutTo.Out(0, "line " + i);
+        using (m_host.World.Enter())
+        {
+            for (int i = 0; i < OutTo.MaxLinesPerChannel + 50; i++) OutTo.Out(0, "line " + i);
+        }
         var kept = panel.ChannelText(0).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(OutTo.MaxLinesPerChannel, kept.Length);
         Assert.Equal("line 50", kept[0]);
