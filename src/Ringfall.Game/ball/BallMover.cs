@@ -16,6 +16,7 @@ public sealed class BallMover : Component
     static readonly Vector3 Up = Vector3.UnitY;
 
     public float m_stepSize = 0.3f;
+    // Scene settings that no motion rule reads: the scene carries them, so they stay, unused.
     public float m_accSpeed = 3.0f;
     public float m_speedUp = 6.0f;
     public float m_velocity = 6.0f;

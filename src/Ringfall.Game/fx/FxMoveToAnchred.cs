@@ -29,6 +29,7 @@ public class FxMoveToAnchred : Effect
         if (m_endRect != null && m_endRect.IsAlive())
         {
             m_end = m_endRect.transform.position;
+            // The effect's diagnostic line of each re-read end; at debug level, so a normal run neither writes nor builds it.
             if (Log.MinLevel <= LogLevel.Debug) Log.Debug("A: " + m_end);
         }
         var p = Lerp(m_start, m_end, GetCoeff());
