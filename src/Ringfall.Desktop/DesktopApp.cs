@@ -14,8 +14,6 @@ public static class DesktopApp
     /// <summary>Seconds a headless run lasts when no stop was given.</summary>
     public const float DefaultHeadlessSeconds = 10f;
 
-    /// <summary>Game time before --screenshot captures, so the scene has settled and effects are under way.</summary>
-
     public static int RunCommandLine(string[] args, Action<World, DesktopOptions> buildScene)
     {
         var cli = new DesktopCommandLine();

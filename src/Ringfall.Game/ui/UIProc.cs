@@ -38,31 +38,32 @@ public sealed class UIProc : Component
     /// </summary>
     public const float InterstitialWaitLimit = ADs.FullScreenAdLongestSeconds + 5f;
 
-    /// <summary>The windows and the routes between them.</summary>
-    [NonCloned] readonly WindowRouter m_router = new();
+    // A copy of the controller starts with a router of its own, never its original's.
+    [NonCloned] WindowRouter? m_router;
 
     public CameraProc? m_camProc;
     public Core.Game? m_game;
-    public GameUI? m_gameUI { get => m_router.GameUI; set => m_router.GameUI = value; }
-    public WndMainMenu? m_mainMenu { get => m_router.MainMenu; set => m_router.MainMenu = value; }
-    public WndGameOver? m_wndGameOver { get => m_router.GameOver; set => m_router.GameOver = value; }
-    public wndGameWin? m_wndGameWin { get => m_router.GameWin; set => m_router.GameWin = value; }
-    public WndRateUS? m_wndRateUS { get => m_router.RateUs; set => m_router.RateUs = value; }
-    public wndSettings? m_wndSettings { get => m_router.Settings; set => m_router.Settings = value; }
-    public wndShop? m_wndShop { get => m_router.Shop; set => m_router.Shop = value; }
-    public wndMessage? m_msg { get => m_router.Message; set => m_router.Message = value; }
-    public wndGDPR? m_wndGDPR { get => m_router.Gdpr; set => m_router.Gdpr = value; }
-    public wndNoInternet? m_wndNoInternet { get => m_router.NoInternet; set => m_router.NoInternet = value; }
-    public wndLoading? m_wndLoading { get => m_router.Loading; set => m_router.Loading = value; }
-    public wndSkinOffer? m_skinOffer { get => m_router.SkinOffer; set => m_router.SkinOffer = value; }
-    public wndGlassesOffer? m_glassesOffer { get => m_router.GlassesOffer; set => m_router.GlassesOffer = value; }
-    public wndLoadScreen? m_loadScreen { get => m_router.LoadScreen; set => m_router.LoadScreen = value; }
+    public GameUI? m_gameUI { get => Router.GameUI; set => Router.GameUI = value; }
+    public WndMainMenu? m_mainMenu { get => Router.MainMenu; set => Router.MainMenu = value; }
+    public WndGameOver? m_wndGameOver { get => Router.GameOver; set => Router.GameOver = value; }
+    public wndGameWin? m_wndGameWin { get => Router.GameWin; set => Router.GameWin = value; }
+    public WndRateUS? m_wndRateUS { get => Router.RateUs; set => Router.RateUs = value; }
+    public wndSettings? m_wndSettings { get => Router.Settings; set => Router.Settings = value; }
+    public wndShop? m_wndShop { get => Router.Shop; set => Router.Shop = value; }
+    public wndMessage? m_msg { get => Router.Message; set => Router.Message = value; }
+    public wndGDPR? m_wndGDPR { get => Router.Gdpr; set => Router.Gdpr = value; }
+    public wndNoInternet? m_wndNoInternet { get => Router.NoInternet; set => Router.NoInternet = value; }
+    public wndLoading? m_wndLoading { get => Router.Loading; set => Router.Loading = value; }
+    public wndSkinOffer? m_skinOffer { get => Router.SkinOffer; set => Router.SkinOffer = value; }
+    public wndGlassesOffer? m_glassesOffer { get => Router.GlassesOffer; set => Router.GlassesOffer = value; }
+    public wndLoadScreen? m_loadScreen { get => Router.LoadScreen; set => Router.LoadScreen = value; }
     public BannerCover? m_bannerCover;
     /// <summary>Where the audio-ad icon sits on screen.</summary>
     public RectTransform? m_audioAdAnchor;
     public int _lastRestartLevel = -1;
 
-    public WindowRouter Router => m_router;
+    /// <summary>The windows and the routes between them.</summary>
+    public WindowRouter Router => m_router ??= new WindowRouter();
 
     // The start-up behind the load screen; made on the first frame.
     StartupSequence? m_startup;
@@ -99,7 +100,7 @@ public sealed class UIProc : Component
         var world = gameObject.world;
         if (world != null) world.State<State>().Instance = this;
         ServiceDebug.Sink = DebugOut;
-        m_router.Prepare();
+        Router.Prepare();
         if (world != null)
         {
             m_keys = KeyEvents.For(world);
@@ -261,16 +262,16 @@ public sealed class UIProc : Component
 
     // ---- windows ----
 
-    public void ShowMainMenu(bool show) => m_router.ShowMainMenu(show);
+    public void ShowMainMenu(bool show) => Router.ShowMainMenu(show);
 
-    public void ShowGameOver(bool canContinue, int scores) => m_router.ShowGameOver(canContinue, scores);
+    public void ShowGameOver(bool canContinue, int scores) => Router.ShowGameOver(canContinue, scores);
 
     /// <summary>The win window. <paramref name="showCoins"/> is part of the call the game makes, but the window is always shown without its coins line.</summary>
-    public void ShowWin(int level, int scores, bool moreBalls, bool showCoins) => m_router.ShowWin(level, scores, moreBalls);
+    public void ShowWin(int level, int scores, bool moreBalls, bool showCoins) => Router.ShowWin(level, scores, moreBalls);
 
-    public void ShowMessage(string text) => m_router.ShowMessage(text);
+    public void ShowMessage(string text) => Router.ShowMessage(text);
 
-    public bool ShowRateUS(bool force) => m_router.ShowRateUS(force);
+    public bool ShowRateUS(bool force) => Router.ShowRateUS(force);
 
     /// <summary>Every press of a level: the main menu goes, the heads-up display starts play.</summary>
     public void onGameStart()
@@ -282,15 +283,15 @@ public sealed class UIProc : Component
     public void onClickShop()
     {
         m_camProc?.SetOffset(-0.5f, 0f, 0f, 0.5f);
-        m_router.ShowShop();
+        Router.ShowShop();
     }
 
-    public void onClickSettings() => m_router.ShowSettings();
+    public void onClickSettings() => Router.ShowSettings();
 
     /// <summary>Back (Esc): closes the top window that has a close button.</summary>
     void onKey(Key key)
     {
-        if (key == Key.Escape) m_router.CloseTop();
+        if (key == Key.Escape) Router.CloseTop();
     }
 
     // ---- after a crash ----
@@ -360,7 +361,7 @@ public sealed class UIProc : Component
                 // video (or of its own earlier one), and the level moves on once.
                 m_transition++;
                 m_transitionPending = true;
-                m_router.HideEndWindows();
+                Router.HideEndWindows();
                 CancelInvoke(nameof(onNextProcDelayed));
                 Invoke(nameof(onNextProcDelayed), 2f);
             });
@@ -376,7 +377,7 @@ public sealed class UIProc : Component
 
     void GoNext()
     {
-        m_router.HideEndWindows();
+        Router.HideEndWindows();
         onNextProc();
     }
 
@@ -446,7 +447,7 @@ public sealed class UIProc : Component
             StoreReviewAvailable = NativeRateInApp._init,
             StoreReviewLevel = stats.GetRemoteInt(RemoteRateLevelIos, DefaultRateLevelIos),
             IsIPhone = Services.Device.Platform == IPhonePlatform,
-            RateUsCanShow = m_router.CanShowRateUs(false),
+            RateUsCanShow = Router.CanShowRateUs(false),
             AdCounter = stats.adCounter,
             ShowAtCounter = stats.GetRemoteInt(ADs.KeyShowAtLevel, -1),
             StartAt = stats.GetRemoteInt(ADs.KeyStartAt, 1),

@@ -82,6 +82,35 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(new[] { "first hide", "second close" }, commands);
     }
 
+    [Fact]
+    public void Back_closes_the_top_most_visible_window_one_at_a_time_and_leaves_the_others()
+    {
+        var router = InWorld(() => new WindowRouter
+        {
+            Shop = new GameObject("shop").AddComponent<wndShop>(),
+            Message = new GameObject("msg").AddComponent<wndMessage>(),
+            Settings = new GameObject("settings").AddComponent<wndSettings>(),
+            MainMenu = new GameObject("menu").AddComponent<WndMainMenu>(),
+        });
+        InWorld(() =>
+        {
+            router.Shop!.Show(true);
+            router.Message!.Show(true);
+            router.MainMenu!.Show(true);
+            router.Settings!.Hide();
+            return 0;
+        });
+
+        Assert.True(InWorld(router.CloseTop));
+        Assert.False(router.Message!.IsVisible);
+        Assert.True(router.Shop!.IsVisible);
+        Assert.True(InWorld(router.CloseTop));
+        Assert.False(router.Shop.IsVisible);
+        // The main menu has no close button: Back leaves it.
+        Assert.False(InWorld(router.CloseTop));
+        Assert.True(router.MainMenu!.IsVisible);
+    }
+
     OutTo BuildPanel()
     {
         using var _ = m_host.World.Enter();
