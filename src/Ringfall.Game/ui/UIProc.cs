@@ -160,7 +160,7 @@ public sealed class UIProc : Component
         new StartupStep(StepSdks, StartupStep.NoLimit, run => run.Finish(StartSdks)),
     };
 
-    /// <summary>The start-up step running now, if any.</summary>
+    /// <summary>The start-up step running now; null before the start-up and after it.</summary>
     public string? StartupStepNow => m_startup?.Current?.Step.Name;
 
     /// <summary>The load screen's start action: runs the start-up sequence.</summary>

@@ -133,8 +133,10 @@ public sealed class StartupTests : UiFixture
         Launch();
         Host.Step(2);
         Assert.Equal(1, Host.World.SyncContext.Promised); // a seeded run waits for the answer each frame
+        Assert.Equal(UIProc.StepIdentity, Ui.StartupStepNow);
 
         Host.RunSeconds(UIProc.UserIdTimeout + 0.5f);
+        Assert.Null(Ui.StartupStepNow); // past the identity, and the consent and SDK steps answered at once
         // The start-up went on and the analytics check holds a promise of its own until its thread answers.
         WaitForAnalytics();
         // Given up: a seeded headless run must not wait on every later frame for an answer no one needs.
