@@ -176,9 +176,11 @@ public static class WindowContent
     static WndGameOver GameOver(Canvas canvas, UIProc ui)
     {
         var wnd = UiLook.Root<WndGameOver>(canvas, "wndGameOver");
+        var body = UiBuilder.Element(wnd, "Body", Place.Fill);
+        wnd.m_body = UiBuilder.Group(body);
         // The medium rectangle ad takes the middle of the screen: the card sits between it and the level bar,
         // the buttons below it.
-        var card = UiLook.CardPanel(wnd, "Card", Place.Top(900f, 310f, 0f, -262f));
+        var card = UiLook.CardPanel(body, "Card", Place.Top(900f, 310f, 0f, -262f));
         wnd.m_core = card.gameObject;
         UiLook.Caption(card, "Title", Place.Top(800f, 110f, 0f, -22f), "GAME OVER", 92, UiLook.Accent);
         wnd.m_txtScores = UiBuilder.Label(card, "Score", Place.Top(800f, 90f, 0f, -130f), "SCORE: 0", 74, UiLook.Ink, font: Font.Bold);
@@ -187,7 +189,7 @@ public static class WindowContent
         wnd.m_txtBest = UiBuilder.Label(bestRow, "Best", Place.Inset(20f, 4f, 20f, 4f), "BEST: 0", 46, UiLook.Muted, font: Font.Bold);
         wnd.m_txtBest.bestFit = true;
 
-        var cont = UiBuilder.Element(wnd, "Continue", Place.Bottom(1080f, 420f, 0f, 170f));
+        var cont = UiBuilder.Element(body, "Continue", Place.Bottom(1080f, 420f, 0f, 170f));
         wnd.m_continue = cont.gameObject;
         var btnContinue = UiLook.VideoAction(cont, "btnContinue", Place.Top(760f, 180f, 0f, -20f), "CONTINUE", 66);
         btnContinue.onClick += ui.onClickContinue;
@@ -199,7 +201,7 @@ public static class WindowContent
         noThanks.onClick += wnd.onClickContinueCancel;
         wnd.m_noThanks = noThanks.gameObject;
 
-        var restart = UiBuilder.Element(wnd, "Restart", Place.Bottom(1080f, 420f, 0f, 170f));
+        var restart = UiBuilder.Element(body, "Restart", Place.Bottom(1080f, 420f, 0f, 170f));
         wnd.m_restart = restart.gameObject;
         var btnRestart = UiLook.Action(restart, "btnRestart", Place.Top(680f, 180f, 0f, -20f), "RESTART", UiLook.Go, 70);
         btnRestart.onClick += ui.onClickRestart;
@@ -211,7 +213,7 @@ public static class WindowContent
     {
         var wnd = UiLook.Root<wndGameWin>(canvas, "wndGameWin");
         var body = UiBuilder.Element(wnd, "Body", Place.Fill);
-        wnd.m_coreGroup = UiBuilder.Group(body);
+        wnd.m_body = wnd.m_coreGroup = UiBuilder.Group(body);
         var card = UiLook.CardPanel(body, "Card", Place.Center(900f, 1040f, 0f, 110f));
         wnd.m_core = card.gameObject;
 

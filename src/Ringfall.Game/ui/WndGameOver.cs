@@ -14,6 +14,8 @@ public sealed class WndGameOver : Window
 {
     /// <summary>Seconds the continue offer starts with; the timer shows its whole part.</summary>
     public const float OfferSeconds = 6.5f;
+    /// <summary>Seconds the crash stays in view before the card pops in; the offer's clock runs from the crash.</summary>
+    public const float CrashBeatSeconds = 0.6f;
 
     public GameObject? m_restart;
     public GameObject? m_continue;
@@ -48,7 +50,7 @@ public sealed class WndGameOver : Window
         CancelInvoke(nameof(OneSec));
         Invoke(nameof(ShowNoThanks), 1.4f);
         Invoke(nameof(OneSec), 0.64f);
-        Popup.Play(m_core);
+        Popup.Play(this, m_core, CrashBeatSeconds);
     }
 
     protected override void Update()

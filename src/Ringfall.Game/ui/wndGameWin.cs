@@ -72,7 +72,7 @@ public sealed class wndGameWin : Window
         if (!offerBalls && m_coins > 0) EnableCoins(m_coins, ADs.HasRewardedVideo());
         m_groupNext?.SetActive(!IsOn(m_groupCoins) && !IsOn(m_groupMoreBalls));
         m_instagram?.SetActive(Stats.Instance.GetParamInt(KeyInstagramPressed, 0) == 0 && SocialUrl() != null);
-        Popup.Play(m_core);
+        Popup.Play(this, m_core);
     }
 
     static bool IsOn(GameObject? go) => go != null && go.activeSelf;
