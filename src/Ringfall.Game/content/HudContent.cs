@@ -57,25 +57,32 @@ public static class HudContent
         var top = UiBuilder.Element(root, "Top", Place.Fill);
         hud.m_top = top.gameObject;
         var row = UiBuilder.Element(top, "Row", Place.TopBar(180f, -70f, 90f));
-        // The bar first, so the level badges sit over its ends; its fill is white on any theme.
-        var bar = UiBuilder.Bar(row, "Bar", Place.Center(600f, 44f), new Color(0, 0, 0, 0.18f), new Color(1, 1, 1, 0.95f), 22f);
+        // The bar first, so the level badges sit over its ends; its white fill lies on a dark plate for any theme.
+        var bar = UiBuilder.Bar(row, "Bar", Place.Center(600f, 44f), UiLook.GaugePlate, Color.white, 22f);
         hud.m_imgBar = bar;
         var core = UiBuilder.Element(row, "Core", Place.Fill);
         hud.m_core = core.gameObject;
         // Level badges either side of the progress bar; the theme tints them.
         var left = UiLook.Shadowed(UiLook.Deco(core, "BadgeL", Place.Left(132f, 132f, 66f), Accent, 66f), 6f);
         var right = UiLook.Shadowed(UiLook.Deco(core, "BadgeR", Place.Right(132f, 132f, -66f), Accent, 66f), 6f);
-        hud.m_txtNumL = UiBuilder.Label(left, "Num", Place.Fill, "1", 64, Color.white, font: Font.Bold);
-        hud.m_txtNumR = UiBuilder.Label(right, "Num", Place.Fill, "2", 64, Color.white, font: Font.Bold);
+        hud.m_txtNumL = UiLook.OverScene(UiBuilder.Label(left, "Num", Place.Fill, "1", 64, Color.white, font: Font.Bold), 4f);
+        hud.m_txtNumR = UiLook.OverScene(UiBuilder.Label(right, "Num", Place.Fill, "2", 64, Color.white, font: Font.Bold), 4f);
         hud.m_txtNumL.bestFit = hud.m_txtNumR.bestFit = true;
 
         hud.m_txtScore = UiBuilder.Label(root, "Score", Place.Top(600f, 170f, 0f, -280f), "0", 140, Color.white, font: Font.Bold);
-        hud.m_txtScore.outlineWidth = 4f;
-        hud.m_txtScore.outlineColor = new Color(0, 0, 0, 0.25f);
+        UiLook.OverScene(hud.m_txtScore, 7f);
+
+        // Low on the screen, clear of the ball and of the menu's own lines.
+        var hintHolder = UiBuilder.Element(root, "FirstHintHolder", Place.Fill);
+        hud.m_firstHint = hintHolder.gameObject.AddComponent<FirstHint>();
+        var hint = UiLook.OverScene(UiLook.Caption(root, "FirstHint", Place.Bottom(980f, 100f, 0f, 420f),
+            "Hold to smash, let go before the dark!", 58, Color.white), 5f);
+        hud.m_firstHint.m_line = hint.gameObject;
+        hint.gameObject.SetActive(false);
 
         var circle = UiBuilder.Element(root, "FireCircle", Place.Top(220f, 220f, 0f, -480f));
         hud.m_circleBar = circle.gameObject;
-        UiLook.Deco(circle, "Back", Place.Fill, new Color(1, 1, 1, 0.25f), 110f);
+        UiLook.Deco(circle, "Back", Place.Fill, UiLook.FirePlate, 110f);
         var fill = UiLook.Deco(circle, "Fill", Place.Inset(10f), Color.white, 100f);
         fill.filled = true;
         fill.fillMethod = ImageFillMethod.Radial360;
@@ -97,8 +104,7 @@ public static class HudContent
         button.onClick += fire.onClick;
         fire.m_objButton = button.gameObject;
         var timer = UiBuilder.Label(button, "Timer", Place.Bottom(380f, 80f, 0f, -86f), "", 56, Color.white, font: Font.Bold);
-        timer.outlineWidth = 4f;
-        timer.outlineColor = new Color(0f, 0f, 0f, 0.25f);
+        UiLook.OverScene(timer);
         timer.raycastTarget = false;
         timer.gameObject.SetActive(false);
         fire.m_txtTimer = timer;

@@ -20,6 +20,22 @@ public static class UiLook
     public static readonly Color Soft = new(0.93f, 0.93f, 0.97f, 1f);
     static readonly Color ShadowColor = new(0.05f, 0.03f, 0.15f, 0.28f);
 
+    /// <summary>The dark edge of text drawn straight over the scene, readable on the palest theme.</summary>
+    public static readonly Color SceneEdge = new(0.1f, 0.09f, 0.18f, 0.85f);
+    /// <summary>The plate behind a gauge drawn over the scene, dark enough under a white fill on any theme.</summary>
+    public static readonly Color GaugePlate = new(0.1f, 0.09f, 0.18f, 0.6f);
+
+    /// <summary>The plate of the round fire gauge, near black: its fill turns red in fire mode.</summary>
+    public static readonly Color FirePlate = new(0.04f, 0.03f, 0.08f, 0.95f);
+
+    /// <summary>Gives a text over the scene its dark edge, so it keeps its contrast whatever lies behind it.</summary>
+    public static Text OverScene(Text text, float edge = 5f)
+    {
+        text.outlineWidth = edge;
+        text.outlineColor = SceneEdge;
+        return text;
+    }
+
     /// <summary>A drop shadow under a card or button.</summary>
     public static Image Shadowed(Image image, float depth = 10f)
     {
@@ -149,12 +165,8 @@ public static class WindowContent
         var wnd = UiLook.Root<WndMainMenu>(canvas, "wndMainMenu", shade: false);
         var hint = UiBuilder.Element(wnd, "Hint", Place.Bottom(900f, 220f, 0f, 560f));
         wnd.m_hint = hint.gameObject;
-        var tap = UiLook.Caption(hint, "Tap", Place.Top(900f, 120f), "TAP TO PLAY", 96, Color.white);
-        tap.outlineWidth = 5f;
-        tap.outlineColor = new Color(0f, 0f, 0f, 0.22f);
-        var hold = UiLook.Caption(hint, "Hold", Place.Bottom(900f, 80f, 0f, 10f), "HOLD TO SMASH!", 54, Color.white);
-        hold.outlineWidth = 4f;
-        hold.outlineColor = new Color(0f, 0f, 0f, 0.22f);
+        UiLook.OverScene(UiLook.Caption(hint, "Tap", Place.Top(900f, 120f), "TAP TO PLAY", 96, Color.white), 6f);
+        UiLook.OverScene(UiLook.Caption(hint, "Hold", Place.Bottom(900f, 80f, 0f, 10f), "HOLD TO SMASH!", 54, Color.white), 5f);
 
         var shop = UiLook.Action(wnd, "btnShop", Place.BottomLeft(330f, 140f, 60f, 200f), "SHOP", UiLook.Accent, 62);
         shop.onClick += wnd.onClickShop;
@@ -265,7 +277,8 @@ public static class WindowContent
         var wnd = UiLook.Root<wndShop>(canvas, "wndShop");
         var card = UiLook.CardPanel(wnd, "Card", Place.Center(920f, 1200f, 0f, 60f));
         wnd.m_core = card.gameObject;
-        UiLook.Caption(card, "Title", Place.Top(600f, 130f, 0f, -50f), "SHOP", 100, UiLook.Accent);
+        // Narrow enough to stay clear of the close button at either corner.
+        UiLook.Caption(card, "Title", Place.Top(540f, 130f, 0f, -50f), "SHOP", 100, UiLook.Accent);
         // Nine closed boxes stand for the items until the shop is stocked.
         for (int i = 0; i < 9; i++)
         {
@@ -283,7 +296,7 @@ public static class WindowContent
         var wnd = UiLook.Root<wndSettings>(canvas, "wndSettings");
         var card = UiLook.CardPanel(wnd, "Card", Place.Center(860f, 440f, 0f, 80f));
         wnd.m_core = card.gameObject;
-        UiLook.Caption(card, "Title", Place.Top(600f, 130f, 0f, -50f), "SETTINGS", 90, UiLook.Accent);
+        UiLook.Caption(card, "Title", Place.Top(540f, 130f, 0f, -50f), "SETTINGS", 90, UiLook.Accent);
         var ok = UiLook.Action(card, "btnSettingsOK", Place.Bottom(460f, 150f, 0f, 60f), "OK", UiLook.Go, 70);
         ok.onClick += wnd.Close;
         var close = UiLook.CloseButton(card, "btnSettingsClose", Place.TopRight(110f, 110f, -30f, -40f));
