@@ -27,12 +27,15 @@ public static class HudContent
         var ui = canvas.gameObject.AddComponent<UIProc>();
         var hud = BuildHud(canvas);
         ui.m_gameUI = hud;
+        // The audio ad's icon belongs to the scene, under the windows, whose shade dims it.
+        ui.m_audioAdAnchor = UiBuilder.Element(canvas, "AudioAdAnchor", Place.TopRight(100f, 100f, -36f, -420f));
         WindowContent.Build(canvas, ui);
         // The coin counter belongs to the heads-up display but is drawn over the windows, so that coins
         // paid from a window fly over it into the counter.
         var coinLayer = UiBuilder.Element(canvas, "CoinLayer", Place.Fill);
         hud.m_coinsProc = CoinContent.Counter(coinLayer, CoinContent.HudPlace);
         ui.m_wndGameWin!.m_coinsFX = hud.m_coinsProc;
+        ui.m_wndGameOver!.m_coinsProc = hud.m_coinsProc;
 
         var cover = UiBuilder.Panel(canvas, "BannerCover", Place.BottomBar(150f), Color.white);
         cover.raycastTarget = false;
@@ -40,7 +43,6 @@ public static class HudContent
         ui.m_bannerCover = cover.gameObject.AddComponent<BannerCover>();
         ui.m_bannerCover.m_img = cover;
         ui.m_bannerCover.m_canvas = canvas;
-        ui.m_audioAdAnchor = UiBuilder.Element(canvas, "AudioAdAnchor", Place.TopRight(100f, 100f, -36f, -420f));
         WindowContent.BuildLoadScreen(canvas, ui);
 
         BuildDebugPanel();

@@ -26,10 +26,13 @@ public sealed class WndGameOver : Window
     /// <summary>The card that pops in.</summary>
     public GameObject? m_core;
     public float m_timeShow = -1f;
+    /// <summary>The coin counter, drawn over the windows for the win card's coins; it has no business over this card.</summary>
+    public CoinsProc? m_coinsProc;
 
     public void Show(bool canContinue, int scores)
     {
         Show(true);
+        m_coinsProc?.HideCoins();
         if (m_txtScores != null)
         {
             var fx = EffectProc.GetProc(m_txtScores.gameObject);
