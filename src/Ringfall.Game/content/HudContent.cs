@@ -44,11 +44,18 @@ public static class HudContent
         ui.m_bannerCover.m_img = cover;
         ui.m_bannerCover.m_canvas = canvas;
         WindowContent.BuildLoadScreen(canvas, ui);
+        // Right-to-left languages read the whole interface from the right: close buttons, badges and bars swap sides.
+        if (IsRightToLeft(Loc.LocLanguage.Current))
+            foreach (var child in canvas.transform.Children.ToList())
+                if (child.gameObject.GetComponent<RectTransform>() is { } rt) UiMirror.Apply(rt);
 
         BuildDebugPanel();
         canvas.gameObject.SetActive(true);
         return ui;
     }
+
+    public static bool IsRightToLeft(Loc.SystemLanguage language) =>
+        language is Loc.SystemLanguage.Arabic or Loc.SystemLanguage.Hebrew;
 
     static GameUI BuildHud(Canvas canvas)
     {

@@ -100,10 +100,16 @@ public static class UiLook
         return button;
     }
 
-    /// <summary>A plain text link under an offer.</summary>
+    /// <summary>
+    /// The quiet choice under an offer: a soft pill with its label, plainly a button but less loud than the
+    /// offer above it. On a white card the pill is pale grey with dark text; on a shade it is translucent white.
+    /// </summary>
     public static Button Link(Component parent, string name, Place place, string key, Color color, int fontSize = 46)
     {
-        var image = UiBuilder.Panel(parent, name, place, new Color(1f, 1f, 1f, 0.001f), place.SizeDelta.Y / 2f);
+        bool onShade = color.r > 0.9f && color.g > 0.9f && color.b > 0.9f;
+        var pill = onShade ? new Color(1f, 1f, 1f, 0.22f) : new Color(0.9f, 0.9f, 0.95f, 1f);
+        if (!onShade) color = Ink;
+        var image = UiBuilder.Panel(parent, name, place, pill, place.SizeDelta.Y / 2f);
         var button = image.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         Caption(image, "Label", Place.Inset(10f), key, fontSize, color);
@@ -230,9 +236,17 @@ public static class WindowContent
         wnd.m_core = card.gameObject;
 
         UiLook.Caption(card, "Title", Place.Top(800f, 130f, 0f, -50f), "LEVEL COMPLETE!", 84, UiLook.Go);
-        var stars = UiBuilder.Label(card, "Stars", Place.Top(500f, 120f, 0f, -180f), "\u2605 \u2605 \u2605", 104, UiLook.Gold, font: Font.Bold);
-        stars.outlineWidth = 3f;
-        stars.outlineColor = new Color(0.9f, 0.55f, 0.05f, 1f);
+        // Earned in order: the finish, no continue, fire mode reached; the rest stay pale.
+        var stars = UiBuilder.Element(card, "Stars", Place.Top(500f, 120f, 0f, -180f));
+        wnd.m_starOn = UiLook.Gold;
+        wnd.m_starOff = new Color(0.86f, 0.86f, 0.9f, 1f);
+        wnd.m_stars = new Text[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiBuilder.Label(stars, "Star" + i, Place.Center(140f, 120f, (i - 1) * 150f, 0f), "\u2605", 104, UiLook.Gold, font: Font.Bold);
+            star.outlineColor = new Color(0.9f, 0.55f, 0.05f, 1f);
+            wnd.m_stars[i] = star;
+        }
         wnd.m_txtScores = UiBuilder.Label(card, "Score", Place.Top(800f, 90f, 0f, -310f), "SCORE: 0", 64, UiLook.Muted, font: Font.Bold);
         wnd.m_txtScores.bestFit = true;
 
@@ -356,16 +370,17 @@ public static class WindowContent
         title.outlineWidth = 8f;
         title.outlineColor = new Color(0.55f, 0.12f, 0.3f, 0.45f);
 
-        var loader = UiBuilder.Element(wnd, "Loader", Place.Bottom(860f, 260f, 0f, 230f));
+        // Spinner, words and bar stacked on the screen's centre line, with room under the words' lowest letters.
+        var loader = UiBuilder.Element(wnd, "Loader", Place.Bottom(860f, 300f, 0f, 230f));
         wnd.m_objLoader = loader.gameObject;
-        UiLook.Caption(loader, "Text", Place.Top(700f, 90f, 0f, 0f), "LOADING...", 60, Color.white);
-        var stripe = UiBuilder.Bar(loader, "Stripe", Place.Bottom(760f, 56f, 0f, 50f), new Color(1f, 1f, 1f, 0.35f), Color.white, 28f);
+        UiLook.Caption(loader, "Text", Place.Top(760f, 100f, 0f, -96f), "LOADING...", 60, Color.white);
+        var stripe = UiBuilder.Bar(loader, "Stripe", Place.Bottom(760f, 56f, 0f, 30f), new Color(1f, 1f, 1f, 0.35f), Color.white, 28f);
         wnd.m_imgStripe = stripe;
-        var spinner = UiLook.Deco(loader, "Spinner", Place.Top(60f, 60f, 410f, -14f), Color.white, 30f);
+        var spinner = UiLook.Deco(loader, "Spinner", Place.Top(72f, 72f, 0f, -6f), Color.white, 36f);
         spinner.filled = true;
         spinner.fillMethod = ImageFillMethod.Radial360;
         spinner.fillAmount = 0.75f;
-        UiLook.Deco(spinner, "Hole", Place.Inset(12f), new Color(0.99f, 0.42f, 0.52f, 1f), 18f);
+        UiLook.Deco(spinner, "Hole", Place.Inset(14f), new Color(0.99f, 0.42f, 0.52f, 1f), 22f);
         wnd.m_imgSpinner = spinner;
         return wnd;
     }
