@@ -151,7 +151,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         // Only bars around a letterboxed picture need filling; a picture that fills the window covers it all.
         if (r.X > 0 || r.Y > 0 || r.Width < Raylib.GetScreenWidth() || r.Height < Raylib.GetScreenHeight())
-            FillBars(r);
+            FillBars();
         float sx = rw / MathF.Max(1f, Raylib.GetScreenWidth()), sy = rh / MathF.Max(1f, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(r.X * sx), (int)(rh - (r.Y + r.Height) * sy), (int)(r.Width * sx), (int)(r.Height * sy));
@@ -175,29 +175,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// The bars beside (or above and below) the picture carry on its backdrop: the picture's outermost column
-    /// (or row) of the scene, without the interface, stretched across each bar, so a wide window shows the
-    /// theme's gradient or picture edge instead of black.
+    /// The bars beside (or above and below) the picture carry on its backdrop: the theme's gradient or picture
+    /// drawn over the whole window, so a wide window shows no black bands; the picture goes over it.
     /// </summary>
-    void FillBars(Rectangle r)
+    void FillBars()
     {
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        var tex = m_sceneTarget.Texture;
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var white = new RlColor(255, 255, 255, 255);
-        // Render textures are stored upside down: a negative source height flips them back.
-        if (r.X > 0.5f)
-        {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 1, -tex.Height), new Rectangle(0, r.Y, r.X, r.Height), Vector2.Zero, 0f, white);
-            Raylib.DrawTexturePro(tex, new Rectangle(tex.Width - 1, 0, 1, -tex.Height),
-                new Rectangle(r.X + r.Width, r.Y, w - r.X - r.Width, r.Height), Vector2.Zero, 0f, white);
-        }
-        if (r.Y > 0.5f)
-        {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, tex.Height - 1, tex.Width, -1), new Rectangle(r.X, 0, r.Width, r.Y), Vector2.Zero, 0f, white);
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -1),
-                new Rectangle(r.X, r.Y + r.Height, r.Width, h - r.Y - r.Height), Vector2.Zero, 0f, white);
-        }
+        DrawBackdrops(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     static RlColor ToRl(EColor c) => new(GpuCache.Byte(c.r), GpuCache.Byte(c.g), GpuCache.Byte(c.b), GpuCache.Byte(c.a));
