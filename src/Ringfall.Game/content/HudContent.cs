@@ -54,6 +54,23 @@ public static class HudContent
         return ui;
     }
 
+    /// <summary>A white ring whose hole is <paramref name="inner"/> of its outer radius, with soft edges.</summary>
+    static Sprite RingSprite(float inner)
+    {
+        const int size = 128;
+        var tex = new Texture2D(size, size, "ring") { Smooth = true };
+        float c = size / 2f, outerR = c - 1f, innerR = outerR * inner;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+                float a = Math.Clamp(outerR - d + 0.5f, 0f, 1f) * Math.Clamp(d - innerR + 0.5f, 0f, 1f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        tex.Apply();
+        return new Sprite(tex, new RectF(0, 0, size, size), new System.Numerics.Vector2(0.5f, 0.5f)) { name = "ring" };
+    }
+
     public static bool IsRightToLeft(Loc.SystemLanguage language) =>
         language is Loc.SystemLanguage.Arabic or Loc.SystemLanguage.Hebrew;
 
@@ -91,16 +108,19 @@ public static class HudContent
 
         var circle = UiBuilder.Element(root, "FireCircle", Place.Top(220f, 220f, 0f, -480f));
         hud.m_circleBar = circle.gameObject;
-        UiLook.Deco(circle, "Back", Place.Fill, UiLook.FirePlate, 110f);
-        var fill = UiLook.Deco(circle, "Fill", Place.Inset(10f), Color.white, 100f);
+        // Rings, not discs: the gauge stands around the ball, which stays in view through its middle.
+        var back = UiBuilder.Image(circle, "Back", Place.Fill, RingSprite(0.58f));
+        back.color = UiLook.FirePlate;
+        back.raycastTarget = false;
+        var fill = UiBuilder.Image(circle, "Fill", Place.Inset(10f), RingSprite(0.72f));
+        fill.color = Color.white;
+        fill.raycastTarget = false;
         fill.filled = true;
         fill.fillMethod = ImageFillMethod.Radial360;
         fill.fillAmount = 0f;
         hud.m_imgCircleBar = fill;
-        UiLook.Deco(circle, "Hole", Place.Inset(34f), new Color(0f, 0f, 0f, 0.12f), 76f);
         var warning = UiBuilder.Label(circle, "Warning", Place.Fill, "!", 150, new Color(1f, 0.9f, 0.2f), font: Font.Bold);
-        warning.outlineWidth = 4f;
-        warning.outlineColor = new Color(0.6f, 0.1f, 0f, 0.6f);
+        UiLook.OverScene(warning, 6f);
         hud.m_objWarning = warning.gameObject;
         warning.gameObject.SetActive(false);
         circle.gameObject.SetActive(false);

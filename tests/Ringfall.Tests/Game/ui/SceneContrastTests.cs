@@ -86,7 +86,7 @@ public sealed class SceneContrastTests
         string[] texts =
         {
             "wndMainMenu/Hint/Tap", "wndMainMenu/Hint/Hold", "HUD/FirstHint",
-            "HUD/Score", "HUD/Top/Row/Core/BadgeL/Num", "HUD/Top/Row/Core/BadgeR/Num",
+            "HUD/Score", "HUD/FireCircle/Warning", "HUD/Top/Row/Core/BadgeL/Num", "HUD/Top/Row/Core/BadgeR/Num",
         };
         // The fills the controller gives the gauges: the level bar's white, the fire circle's white and fire red.
         (string Plate, string Fill, Color[] Fills)[] gauges =
