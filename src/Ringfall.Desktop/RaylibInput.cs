@@ -13,7 +13,8 @@ namespace Ringfall.Desktop;
 internal sealed class RaylibInput
 {
     Vector2 m_lastMouse = new(float.NaN);
-    bool m_spaceHeld;
+    PressTracker m_mouse;
+    PressTracker m_space;
 
     public void Poll(World world, RaylibRenderer renderer)
     {
@@ -25,12 +26,20 @@ internal sealed class RaylibInput
             if (!float.IsNaN(m_lastMouse.X)) input.Move(canvas);
             m_lastMouse = mouse;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Press(canvas);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Release(canvas);
+        var (press, release) = m_mouse.Update(Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (press) input.Press(canvas);
+        if (release) input.Release(canvas);
 
+        // The key queue keeps a press that was released before this poll; the key state alone would not show it.
+        bool spaceQueued = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.Space) spaceQueued = true;
         var centre = renderer.PictureSize / 2f;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) && !m_spaceHeld) { m_spaceHeld = true; input.Press(centre); }
-        if (Raylib.IsKeyReleased(KeyboardKey.Space) && m_spaceHeld) { m_spaceHeld = false; input.Release(centre); }
+        (press, release) = m_space.Update(Raylib.IsKeyPressed(KeyboardKey.Space) || spaceQueued,
+            Raylib.IsKeyReleased(KeyboardKey.Space), Raylib.IsKeyDown(KeyboardKey.Space));
+        if (press) input.Press(centre);
+        if (release) input.Release(centre);
 
         var keys = KeyEvents.For(world);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Enqueue(Key.Escape);

@@ -8,12 +8,15 @@ namespace Ringfall.Desktop;
 // The backdrop pass: full-picture gradients and images behind the 3D scene.
 internal sealed unsafe partial class RaylibRenderer
 {
-    void DrawBackdrops()
+    void DrawBackdrops() => DrawBackdrops(m_width, m_height);
+
+    /// <summary>The backdrops over a <paramref name="width"/> × <paramref name="height"/> target (the picture, or the whole window for its bars).</summary>
+    void DrawBackdrops(float width, float height)
     {
         var list = m_scan.Backdrops;
         if (list.Count == 0) return;
         if (list.Count > 1) list.Sort(m_bySortingOrder);
-        float screenRatio = (float)m_width / m_height;
+        float screenRatio = width / height;
         Raylib.SetShaderValue(m_backdrop, m_locScreenRatio, screenRatio, ShaderUniformDataType.Float);
         for (int i = 0; i < list.Count; i++)
         {
@@ -30,7 +33,7 @@ internal sealed unsafe partial class RaylibRenderer
             Raylib.SetShaderValue(m_backdrop, m_locAlpha, mat.color.a, ShaderUniformDataType.Float);
             var rt = tex != null ? m_cache.GetTexture(tex) : m_white;
             Raylib.BeginShaderMode(m_backdrop);
-            Raylib.DrawTexturePro(rt, new Rectangle(0, 0, rt.Width, rt.Height), new Rectangle(0, 0, m_width, m_height), Vector2.Zero, 0f,
+            Raylib.DrawTexturePro(rt, new Rectangle(0, 0, rt.Width, rt.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f,
                 new RlColor(255, 255, 255, 255));
             // Uniforms belong to the program: draw now, before the next backdrop changes them.
             Raylib.EndShaderMode();

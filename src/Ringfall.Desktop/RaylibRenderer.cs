@@ -149,9 +149,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.BeginDrawing();
         var r = PictureRect;
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-        // Only bars around a letterboxed picture need clearing; a picture that fills the window covers it all.
+        // Only bars around a letterboxed picture need filling; a picture that fills the window covers it all.
         if (r.X > 0 || r.Y > 0 || r.Width < Raylib.GetScreenWidth() || r.Height < Raylib.GetScreenHeight())
-            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            FillBars();
         float sx = rw / MathF.Max(1f, Raylib.GetScreenWidth()), sy = rh / MathF.Max(1f, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(r.X * sx), (int)(rh - (r.Y + r.Height) * sy), (int)(r.Width * sx), (int)(r.Height * sy));
@@ -172,6 +172,16 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         m_cache.EndFrame();
         m_frame++;
         return saved;
+    }
+
+    /// <summary>
+    /// The bars beside (or above and below) the picture carry on its backdrop: the theme's gradient or picture
+    /// drawn over the whole window, so a wide window shows no black bands; the picture goes over it.
+    /// </summary>
+    void FillBars()
+    {
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        DrawBackdrops(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     static RlColor ToRl(EColor c) => new(GpuCache.Byte(c.r), GpuCache.Byte(c.g), GpuCache.Byte(c.b), GpuCache.Byte(c.a));

@@ -15,33 +15,52 @@ internal sealed unsafe class UiFontFace : IDisposable
     readonly Dictionary<int, int> m_index = new();
     readonly float[] m_advance = [];
 
-    public UiFontFace(string path, IReadOnlyList<int> codepoints, float sizeScale)
+    /// <param name="metricsOnly">Reads the glyph metrics from the file without making an atlas (no window needed), for layout checks.</param>
+    public UiFontFace(string path, IReadOnlyList<int> codepoints, float sizeScale, bool metricsOnly = false)
     {
         Path = path;
         SizeScale = sizeScale;
         var cps = codepoints.ToArray();
-        Font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
-        Valid = Font.GlyphCount > 0 && Font.Texture.Id != 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        int count;
+        if (metricsOnly)
+        {
+            count = LoadMetrics(path, cps);
+            Valid = count > 0;
+        }
+        else
+        {
+            Font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
+            count = Font.GlyphCount;
+            Valid = Font.GlyphCount > 0 && Font.Texture.Id != 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        }
         if (!Valid)
         {
             Log.Error($"UI font {path} could not be loaded; text in its script is left out.");
             return;
         }
-        Raylib.GenTextureMipmaps(ref Font.Texture);
-        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
-        Glyphs = new GlyphInfo[Font.GlyphCount];
-        Recs = new Rectangle[Font.GlyphCount];
-        for (int i = 0; i < Font.GlyphCount; i++)
+        if (!metricsOnly)
         {
-            Glyphs[i] = Font.Glyphs[i];
-            Recs[i] = Font.Recs[i];
+            Raylib.GenTextureMipmaps(ref Font.Texture);
+            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+            Glyphs = new GlyphInfo[count];
+            Recs = new Rectangle[count];
+            for (int i = 0; i < count; i++)
+            {
+                Glyphs[i] = Font.Glyphs[i];
+                Recs[i] = Font.Recs[i];
+            }
+        }
+        for (int i = 0; i < count; i++)
+        {
             // Codepoints the file lacks come back empty; leave them out so the fallback can find them elsewhere.
             bool empty = Recs[i].Width <= 0 && Glyphs[i].AdvanceX <= 0;
             if (!empty) m_index[Glyphs[i].Value] = i;
         }
-        Padding = Font.GlyphPadding;
-        m_advance = new float[Font.GlyphCount];
-        for (int i = 0; i < Font.GlyphCount; i++)
+        m_metricsOnly = metricsOnly;
+        count = Glyphs.Length;
+        Padding = metricsOnly ? 0 : Font.GlyphPadding;
+        m_advance = new float[count];
+        for (int i = 0; i < count; i++)
         {
             // Combining marks sit on the letter before them; TTF advances are trusted (raylib's width fallback is for bitmap fonts).
             float adv = Glyphs[i].AdvanceX;
@@ -53,11 +72,35 @@ internal sealed unsafe class UiFontFace : IDisposable
         Baseline = MeasureBaseline();
     }
 
+    readonly bool m_metricsOnly;
+
+    /// <summary>The glyphs' metrics as the atlas would hold them: the same rasteriser at the same size.</summary>
+    int LoadMetrics(string path, int[] cps)
+    {
+        if (!File.Exists(path)) return 0;
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codes = cps)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, codes, cps.Length, FontType.Default);
+        if (glyphs == null) return 0;
+        Glyphs = new GlyphInfo[cps.Length];
+        Recs = new Rectangle[cps.Length];
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Glyphs[i] = glyphs[i];
+            Recs[i] = new Rectangle(0, 0, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            Glyphs[i].Image = default;
+        }
+        Raylib.UnloadFontData(glyphs, cps.Length);
+        return cps.Length;
+    }
+
     public RlFont Font;
     public string Path { get; }
     public bool Valid { get; }
-    public GlyphInfo[] Glyphs { get; } = [];
-    public Rectangle[] Recs { get; } = [];
+    public GlyphInfo[] Glyphs { get; private set; } = [];
+    public Rectangle[] Recs { get; private set; } = [];
     public int Padding { get; }
     /// <summary>Extra scale for faces whose letters look small next to the Latin face at the same size.</summary>
     public float SizeScale { get; }
@@ -83,7 +126,7 @@ internal sealed unsafe class UiFontFace : IDisposable
 
     public void Dispose()
     {
-        if (Valid) Raylib.UnloadFont(Font);
+        if (Valid && !m_metricsOnly) Raylib.UnloadFont(Font);
     }
 }
 
@@ -125,6 +168,8 @@ internal sealed class TextLayout
     public float[] X = [];
     public float[] BaselineShift = [];
     public float MaxWidth;
+    /// <summary>Each line's text in logical order (shaped), for checks of where lines break.</summary>
+    public string[] LineText = [];
 }
 
 /// <summary>
@@ -148,7 +193,8 @@ internal sealed class UiFonts : IDisposable
 
     readonly record struct LayoutKey(string Text, bool Bold, int FontSize, int MinSize, bool BestFit, bool Wrap, float LineSpacing, int Width2, int Height2);
 
-    public UiFonts(string fontsDir)
+    /// <param name="metricsOnly">Loads the faces' metrics without atlases: layouts work, nothing can be drawn.</param>
+    public UiFonts(string fontsDir, bool metricsOnly = false)
     {
         var latin = LatinCodepoints();
         var arabic = Range(0x20, 0x7E).Concat(Range(0x0600, 0x06FF)).Concat(Range(0xFB50, 0xFBFF)).Concat(Range(0xFE70, 0xFEFF)).ToList();
@@ -157,7 +203,7 @@ internal sealed class UiFonts : IDisposable
         {
             var path = System.IO.Path.Combine(fontsDir, file);
             if (!File.Exists(path)) Log.Error($"UI font file {path} is missing.");
-            var face = new UiFontFace(path, cps, scale);
+            var face = new UiFontFace(path, cps, scale, metricsOnly);
             m_faces.Add(face);
             return face;
         }
@@ -228,16 +274,20 @@ internal sealed class UiFonts : IDisposable
         var advances = new float[shaped.Length];
         for (int i = 0; i < glyphs.Length; i++) unit[i] = glyphs[i].Face?.Advance(glyphs[i].Glyph) ?? 0f;
         var lines = new List<(int Start, int End)>();
+        bool boxed = key.Wrap && width > 1f;
         while (true)
         {
             for (int i = 0; i < unit.Length; i++) advances[i] = unit[i] * size;
             lines.Clear();
-            TextLines.Wrap(shaped, advances, key.Wrap && width > 1f ? width : float.PositiveInfinity, lines);
+            TextLines.Wrap(shaped, advances, boxed ? width : float.PositiveInfinity, lines);
             var layout = Place(shaped, family, lines, size, lineSpacing);
-            if (!key.BestFit || size <= minSize) return layout;
-            bool fits = layout.MaxWidth <= width + 0.5f && layout.BlockHeight <= height + 0.5f;
-            if (fits) return layout;
-            size = MathF.Max(minSize, MathF.Floor(size * 0.93f));
+            // Words are never cut: a word wider than the box shrinks the whole text until it fits,
+            // past the smallest best-fit size if need be.
+            bool wide = boxed && layout.MaxWidth > width + 0.5f;
+            bool tall = key.BestFit && layout.BlockHeight > height + 0.5f;
+            if (wide && size > 1f) size = MathF.Max(1f, MathF.Floor(size * 0.93f));
+            else if (tall && size > minSize) size = MathF.Max(minSize, MathF.Floor(size * 0.93f));
+            else return layout;
         }
     }
 
@@ -327,6 +377,7 @@ internal sealed class UiFonts : IDisposable
             X = xs.ToArray(),
             BaselineShift = shifts.ToArray(),
             MaxWidth = maxWidth,
+            LineText = lines.Select(l => shaped[l.Start..l.End]).ToArray(),
         };
     }
 

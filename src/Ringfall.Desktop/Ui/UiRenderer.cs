@@ -212,7 +212,8 @@ public sealed class UiRenderer : IDisposable
         {
             case ImageFillMethod.Horizontal:
                 // Rounded ends stay rounded as the bar grows.
-                m_shapes.RoundedRect(dst with { Width = dst.Width * amount }, radius, f.PxPerUnit, rl);
+                var bar = image.fillOrigin == 1 ? dst with { X = dst.X + dst.Width * (1f - amount), Width = dst.Width * amount } : dst with { Width = dst.Width * amount };
+                m_shapes.RoundedRect(bar, radius, f.PxPerUnit, rl);
                 break;
             case ImageFillMethod.Vertical:
                 m_shapes.RoundedRect(dst with { Y = dst.Y + dst.Height * (1f - amount), Height = dst.Height * amount }, radius, f.PxPerUnit, rl);
@@ -258,6 +259,10 @@ public sealed class UiRenderer : IDisposable
             float amount = Math.Clamp(image.fillAmount, 0f, 1f);
             switch (image.fillMethod)
             {
+                case ImageFillMethod.Horizontal when image.fillOrigin == 1:
+                    src = src with { X = src.X + src.Width * (1f - amount), Width = src.Width * amount };
+                    dst = dst with { X = dst.X + dst.Width * (1f - amount), Width = dst.Width * amount };
+                    break;
                 case ImageFillMethod.Horizontal:
                     src = src with { Width = src.Width * amount };
                     dst = dst with { Width = dst.Width * amount };

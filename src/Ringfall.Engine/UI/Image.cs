@@ -11,6 +11,8 @@ public sealed class Image : Graphic
     public ImageFillMethod fillMethod = ImageFillMethod.Horizontal;
     /// <summary>Fraction shown, in [0, 1], when <see cref="filled"/>.</summary>
     public float fillAmount = 1f;
+    /// <summary>Where a horizontal fill starts: 0 at the left, 1 at the right (right-to-left layouts).</summary>
+    public int fillOrigin;
     /// <summary>Radial fills run clockwise from the top when set.</summary>
     public bool fillClockwise = true;
     /// <summary>Keeps the sprite's width-to-height ratio, centred in the rectangle.</summary>

@@ -3,7 +3,8 @@ namespace Ringfall.Engine.UI;
 /// <summary>
 /// Greedy line breaking for UI text, given the advance of every UTF-16 unit. Lines break at spaces
 /// (a no-break space holds), after a hyphen, between Thai letters (Thai writes no spaces between
-/// words), at '\n', and inside a word only when the word alone is wider than the box.
+/// words) and at '\n'; never inside a word. A word wider than the box stays whole on its own line,
+/// and the caller shrinks the text until it fits.
 /// </summary>
 public static class TextLines
 {
@@ -42,10 +43,10 @@ public static class TextLines
         {
             if (i > lineStart && BreakBefore(s, i)) lastBreak = i;
             float w = adv[i];
-            if (x + w > maxWidth && s[i] != ' ' && i > lineStart && !char.IsLowSurrogate(s[i]))
+            if (x + w > maxWidth && s[i] != ' ' && lastBreak > lineStart)
             {
-                int cut = lastBreak > lineStart ? lastBreak : i;
-                // A forced break never leaves a vowel or tone mark at the start of a line.
+                int cut = lastBreak;
+                // A break never leaves a vowel or tone mark at the start of a line.
                 while (cut > lineStart + 1 && char.GetUnicodeCategory(s[cut]) == System.Globalization.UnicodeCategory.NonSpacingMark) cut--;
                 lines.Add((lineStart, TrimEnd(s, lineStart, cut)));
                 lineStart = cut;

@@ -191,7 +191,9 @@ public static class FinishContent
             var radial = MeshBuilder.PointAt(centre, 1f);
             label.transform.localPosition = radial * ((WheelInner + WheelOuter) / 2f + 0.08f) + Vector3.UnitY * (WheelThickness / 2f + 0.004f);
             var lr = label.AddComponent<MeshRenderer>();
-            lr.mesh = LabelMesh.Build("×" + m, 0.26f, radial);
+            // Built for the camera's side and held there as the glass turns: the labels at the back read upright too.
+            lr.mesh = LabelMesh.Build("×" + m, 0.26f, -Vector3.UnitZ);
+            label.AddComponent<UprightLabel>();
             lr.sharedMaterial = new Material("sector label", Shader.Unlit) { color = Color.white };
             lr.castShadows = false;
             sm.m_text = label;

@@ -27,12 +27,15 @@ public static class HudContent
         var ui = canvas.gameObject.AddComponent<UIProc>();
         var hud = BuildHud(canvas);
         ui.m_gameUI = hud;
+        // The audio ad's icon belongs to the scene, under the windows, whose shade dims it.
+        ui.m_audioAdAnchor = UiBuilder.Element(canvas, "AudioAdAnchor", Place.TopRight(100f, 100f, -36f, -420f));
         WindowContent.Build(canvas, ui);
         // The coin counter belongs to the heads-up display but is drawn over the windows, so that coins
         // paid from a window fly over it into the counter.
         var coinLayer = UiBuilder.Element(canvas, "CoinLayer", Place.Fill);
         hud.m_coinsProc = CoinContent.Counter(coinLayer, CoinContent.HudPlace);
         ui.m_wndGameWin!.m_coinsFX = hud.m_coinsProc;
+        ui.m_wndGameOver!.m_coinsProc = hud.m_coinsProc;
 
         var cover = UiBuilder.Panel(canvas, "BannerCover", Place.BottomBar(150f), Color.white);
         cover.raycastTarget = false;
@@ -40,13 +43,36 @@ public static class HudContent
         ui.m_bannerCover = cover.gameObject.AddComponent<BannerCover>();
         ui.m_bannerCover.m_img = cover;
         ui.m_bannerCover.m_canvas = canvas;
-        ui.m_audioAdAnchor = UiBuilder.Element(canvas, "AudioAdAnchor", Place.TopRight(100f, 100f, -36f, -420f));
         WindowContent.BuildLoadScreen(canvas, ui);
+        // Right-to-left languages read the whole interface from the right: close buttons, badges and bars swap sides.
+        if (IsRightToLeft(Loc.LocLanguage.Current))
+            foreach (var child in canvas.transform.Children.ToList())
+                if (child.gameObject.GetComponent<RectTransform>() is { } rt) UiMirror.Apply(rt);
 
         BuildDebugPanel();
         canvas.gameObject.SetActive(true);
         return ui;
     }
+
+    /// <summary>A white ring whose hole is <paramref name="inner"/> of its outer radius, with soft edges.</summary>
+    static Sprite RingSprite(float inner)
+    {
+        const int size = 128;
+        var tex = new Texture2D(size, size, "ring") { Smooth = true };
+        float c = size / 2f, outerR = c - 1f, innerR = outerR * inner;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+                float a = Math.Clamp(outerR - d + 0.5f, 0f, 1f) * Math.Clamp(d - innerR + 0.5f, 0f, 1f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        tex.Apply();
+        return new Sprite(tex, new RectF(0, 0, size, size), new System.Numerics.Vector2(0.5f, 0.5f)) { name = "ring" };
+    }
+
+    public static bool IsRightToLeft(Loc.SystemLanguage language) =>
+        language is Loc.SystemLanguage.Arabic or Loc.SystemLanguage.Hebrew;
 
     static GameUI BuildHud(Canvas canvas)
     {
@@ -57,34 +83,44 @@ public static class HudContent
         var top = UiBuilder.Element(root, "Top", Place.Fill);
         hud.m_top = top.gameObject;
         var row = UiBuilder.Element(top, "Row", Place.TopBar(180f, -70f, 90f));
-        // The bar first, so the level badges sit over its ends; its fill is white on any theme.
-        var bar = UiBuilder.Bar(row, "Bar", Place.Center(600f, 44f), new Color(0, 0, 0, 0.18f), new Color(1, 1, 1, 0.95f), 22f);
+        // The bar first, so the level badges sit over its ends; its white fill lies on a dark plate for any theme.
+        var bar = UiBuilder.Bar(row, "Bar", Place.Center(600f, 44f), UiLook.GaugePlate, Color.white, 22f);
         hud.m_imgBar = bar;
         var core = UiBuilder.Element(row, "Core", Place.Fill);
         hud.m_core = core.gameObject;
         // Level badges either side of the progress bar; the theme tints them.
         var left = UiLook.Shadowed(UiLook.Deco(core, "BadgeL", Place.Left(132f, 132f, 66f), Accent, 66f), 6f);
         var right = UiLook.Shadowed(UiLook.Deco(core, "BadgeR", Place.Right(132f, 132f, -66f), Accent, 66f), 6f);
-        hud.m_txtNumL = UiBuilder.Label(left, "Num", Place.Fill, "1", 64, Color.white, font: Font.Bold);
-        hud.m_txtNumR = UiBuilder.Label(right, "Num", Place.Fill, "2", 64, Color.white, font: Font.Bold);
+        hud.m_txtNumL = UiLook.OverScene(UiBuilder.Label(left, "Num", Place.Fill, "1", 64, Color.white, font: Font.Bold), 4f);
+        hud.m_txtNumR = UiLook.OverScene(UiBuilder.Label(right, "Num", Place.Fill, "2", 64, Color.white, font: Font.Bold), 4f);
         hud.m_txtNumL.bestFit = hud.m_txtNumR.bestFit = true;
 
         hud.m_txtScore = UiBuilder.Label(root, "Score", Place.Top(600f, 170f, 0f, -280f), "0", 140, Color.white, font: Font.Bold);
-        hud.m_txtScore.outlineWidth = 4f;
-        hud.m_txtScore.outlineColor = new Color(0, 0, 0, 0.25f);
+        UiLook.OverScene(hud.m_txtScore, 7f);
+
+        // Low on the screen, clear of the ball and of the menu's own lines.
+        var hintHolder = UiBuilder.Element(root, "FirstHintHolder", Place.Fill);
+        hud.m_firstHint = hintHolder.gameObject.AddComponent<FirstHint>();
+        var hint = UiLook.OverScene(UiLook.Caption(root, "FirstHint", Place.Bottom(980f, 100f, 0f, 420f),
+            "Hold to smash, let go before the dark!", 58, Color.white), 5f);
+        hud.m_firstHint.m_line = hint.gameObject;
+        hint.gameObject.SetActive(false);
 
         var circle = UiBuilder.Element(root, "FireCircle", Place.Top(220f, 220f, 0f, -480f));
         hud.m_circleBar = circle.gameObject;
-        UiLook.Deco(circle, "Back", Place.Fill, new Color(1, 1, 1, 0.25f), 110f);
-        var fill = UiLook.Deco(circle, "Fill", Place.Inset(10f), Color.white, 100f);
+        // Rings, not discs: the gauge stands around the ball, which stays in view through its middle.
+        var back = UiBuilder.Image(circle, "Back", Place.Fill, RingSprite(0.58f));
+        back.color = UiLook.FirePlate;
+        back.raycastTarget = false;
+        var fill = UiBuilder.Image(circle, "Fill", Place.Inset(10f), RingSprite(0.72f));
+        fill.color = Color.white;
+        fill.raycastTarget = false;
         fill.filled = true;
         fill.fillMethod = ImageFillMethod.Radial360;
         fill.fillAmount = 0f;
         hud.m_imgCircleBar = fill;
-        UiLook.Deco(circle, "Hole", Place.Inset(34f), new Color(0f, 0f, 0f, 0.12f), 76f);
         var warning = UiBuilder.Label(circle, "Warning", Place.Fill, "!", 150, new Color(1f, 0.9f, 0.2f), font: Font.Bold);
-        warning.outlineWidth = 4f;
-        warning.outlineColor = new Color(0.6f, 0.1f, 0f, 0.6f);
+        UiLook.OverScene(warning, 6f);
         hud.m_objWarning = warning.gameObject;
         warning.gameObject.SetActive(false);
         circle.gameObject.SetActive(false);
@@ -97,8 +133,7 @@ public static class HudContent
         button.onClick += fire.onClick;
         fire.m_objButton = button.gameObject;
         var timer = UiBuilder.Label(button, "Timer", Place.Bottom(380f, 80f, 0f, -86f), "", 56, Color.white, font: Font.Bold);
-        timer.outlineWidth = 4f;
-        timer.outlineColor = new Color(0f, 0f, 0f, 0.25f);
+        UiLook.OverScene(timer);
         timer.raycastTarget = false;
         timer.gameObject.SetActive(false);
         fire.m_txtTimer = timer;

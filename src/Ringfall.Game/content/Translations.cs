@@ -168,6 +168,12 @@ public static class Translations
             "YENİ GÖRÜNÜM!", "شكل جديد!"),
         new("NEW GLASSES!", "NEUE BRILLE!", $"NOUVELLES LUNETTES{Nb}!", "¡GAFAS NUEVAS!", "ÓCULOS NOVOS!", "NUOVI OCCHIALI!",
             "НОВЫЕ ОЧКИ!", "YENİ GÖZLÜK!", "نظارة جديدة!"),
+        // The first-time hint over the first levels.
+        new("Hold to smash, let go before the dark!", "Halten zum Zerschmettern, vor dem Dunklen loslassen!",
+            $"Maintiens pour casser, lâche avant le noir{Nb}!", "¡Mantén para romper, suelta antes de lo oscuro!",
+            "Segure para esmagar, solte antes do escuro!", "Tieni premuto per rompere, lascia prima del nero!",
+            "Держи, чтобы разбивать, отпусти до тёмного!", "Kırmak için basılı tut, karanlıktan önce bırak!",
+            "اضغط مطولاً للتحطيم، واترك قبل الجزء الداكن!"),
         new("GET IT!", "JETZT HOLEN!", $"OBTENIR{Nb}!", "¡CONSEGUIR!", "PEGUE JÁ!", "OTTIENI!", "ЗАБРАТЬ!", "HEMEN AL!",
             "احصل عليه!"),
     };

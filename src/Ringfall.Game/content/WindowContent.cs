@@ -20,6 +20,22 @@ public static class UiLook
     public static readonly Color Soft = new(0.93f, 0.93f, 0.97f, 1f);
     static readonly Color ShadowColor = new(0.05f, 0.03f, 0.15f, 0.28f);
 
+    /// <summary>The dark edge of text drawn straight over the scene, readable on the palest theme.</summary>
+    public static readonly Color SceneEdge = new(0.1f, 0.09f, 0.18f, 0.85f);
+    /// <summary>The plate behind a gauge drawn over the scene, dark enough under a white fill on any theme.</summary>
+    public static readonly Color GaugePlate = new(0.1f, 0.09f, 0.18f, 0.6f);
+
+    /// <summary>The plate of the round fire gauge, near black: its fill turns red in fire mode.</summary>
+    public static readonly Color FirePlate = new(0.04f, 0.03f, 0.08f, 0.95f);
+
+    /// <summary>Gives a text over the scene its dark edge, so it keeps its contrast whatever lies behind it.</summary>
+    public static Text OverScene(Text text, float edge = 5f)
+    {
+        text.outlineWidth = edge;
+        text.outlineColor = SceneEdge;
+        return text;
+    }
+
     /// <summary>A drop shadow under a card or button.</summary>
     public static Image Shadowed(Image image, float depth = 10f)
     {
@@ -84,10 +100,16 @@ public static class UiLook
         return button;
     }
 
-    /// <summary>A plain text link under an offer.</summary>
+    /// <summary>
+    /// The quiet choice under an offer: a soft pill with its label, plainly a button but less loud than the
+    /// offer above it. On a white card the pill is pale grey with dark text; on a shade it is translucent white.
+    /// </summary>
     public static Button Link(Component parent, string name, Place place, string key, Color color, int fontSize = 46)
     {
-        var image = UiBuilder.Panel(parent, name, place, new Color(1f, 1f, 1f, 0.001f), place.SizeDelta.Y / 2f);
+        bool onShade = color.r > 0.9f && color.g > 0.9f && color.b > 0.9f;
+        var pill = onShade ? new Color(1f, 1f, 1f, 0.22f) : new Color(0.9f, 0.9f, 0.95f, 1f);
+        if (!onShade) color = Ink;
+        var image = UiBuilder.Panel(parent, name, place, pill, place.SizeDelta.Y / 2f);
         var button = image.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         Caption(image, "Label", Place.Inset(10f), key, fontSize, color);
@@ -149,12 +171,8 @@ public static class WindowContent
         var wnd = UiLook.Root<WndMainMenu>(canvas, "wndMainMenu", shade: false);
         var hint = UiBuilder.Element(wnd, "Hint", Place.Bottom(900f, 220f, 0f, 560f));
         wnd.m_hint = hint.gameObject;
-        var tap = UiLook.Caption(hint, "Tap", Place.Top(900f, 120f), "TAP TO PLAY", 96, Color.white);
-        tap.outlineWidth = 5f;
-        tap.outlineColor = new Color(0f, 0f, 0f, 0.22f);
-        var hold = UiLook.Caption(hint, "Hold", Place.Bottom(900f, 80f, 0f, 10f), "HOLD TO SMASH!", 54, Color.white);
-        hold.outlineWidth = 4f;
-        hold.outlineColor = new Color(0f, 0f, 0f, 0.22f);
+        UiLook.OverScene(UiLook.Caption(hint, "Tap", Place.Top(900f, 120f), "TAP TO PLAY", 96, Color.white), 6f);
+        UiLook.OverScene(UiLook.Caption(hint, "Hold", Place.Bottom(900f, 80f, 0f, 10f), "HOLD TO SMASH!", 54, Color.white), 5f);
 
         var shop = UiLook.Action(wnd, "btnShop", Place.BottomLeft(330f, 140f, 60f, 200f), "SHOP", UiLook.Accent, 62);
         shop.onClick += wnd.onClickShop;
@@ -176,9 +194,11 @@ public static class WindowContent
     static WndGameOver GameOver(Canvas canvas, UIProc ui)
     {
         var wnd = UiLook.Root<WndGameOver>(canvas, "wndGameOver");
+        var body = UiBuilder.Element(wnd, "Body", Place.Fill);
+        wnd.m_body = UiBuilder.Group(body);
         // The medium rectangle ad takes the middle of the screen: the card sits between it and the level bar,
         // the buttons below it.
-        var card = UiLook.CardPanel(wnd, "Card", Place.Top(900f, 310f, 0f, -262f));
+        var card = UiLook.CardPanel(body, "Card", Place.Top(900f, 310f, 0f, -262f));
         wnd.m_core = card.gameObject;
         UiLook.Caption(card, "Title", Place.Top(800f, 110f, 0f, -22f), "GAME OVER", 92, UiLook.Accent);
         wnd.m_txtScores = UiBuilder.Label(card, "Score", Place.Top(800f, 90f, 0f, -130f), "SCORE: 0", 74, UiLook.Ink, font: Font.Bold);
@@ -187,7 +207,7 @@ public static class WindowContent
         wnd.m_txtBest = UiBuilder.Label(bestRow, "Best", Place.Inset(20f, 4f, 20f, 4f), "BEST: 0", 46, UiLook.Muted, font: Font.Bold);
         wnd.m_txtBest.bestFit = true;
 
-        var cont = UiBuilder.Element(wnd, "Continue", Place.Bottom(1080f, 420f, 0f, 170f));
+        var cont = UiBuilder.Element(body, "Continue", Place.Bottom(1080f, 420f, 0f, 170f));
         wnd.m_continue = cont.gameObject;
         var btnContinue = UiLook.VideoAction(cont, "btnContinue", Place.Top(760f, 180f, 0f, -20f), "CONTINUE", 66);
         btnContinue.onClick += ui.onClickContinue;
@@ -199,7 +219,7 @@ public static class WindowContent
         noThanks.onClick += wnd.onClickContinueCancel;
         wnd.m_noThanks = noThanks.gameObject;
 
-        var restart = UiBuilder.Element(wnd, "Restart", Place.Bottom(1080f, 420f, 0f, 170f));
+        var restart = UiBuilder.Element(body, "Restart", Place.Bottom(1080f, 420f, 0f, 170f));
         wnd.m_restart = restart.gameObject;
         var btnRestart = UiLook.Action(restart, "btnRestart", Place.Top(680f, 180f, 0f, -20f), "RESTART", UiLook.Go, 70);
         btnRestart.onClick += ui.onClickRestart;
@@ -211,14 +231,22 @@ public static class WindowContent
     {
         var wnd = UiLook.Root<wndGameWin>(canvas, "wndGameWin");
         var body = UiBuilder.Element(wnd, "Body", Place.Fill);
-        wnd.m_coreGroup = UiBuilder.Group(body);
+        wnd.m_body = wnd.m_coreGroup = UiBuilder.Group(body);
         var card = UiLook.CardPanel(body, "Card", Place.Center(900f, 1040f, 0f, 110f));
         wnd.m_core = card.gameObject;
 
         UiLook.Caption(card, "Title", Place.Top(800f, 130f, 0f, -50f), "LEVEL COMPLETE!", 84, UiLook.Go);
-        var stars = UiBuilder.Label(card, "Stars", Place.Top(500f, 120f, 0f, -180f), "\u2605 \u2605 \u2605", 104, UiLook.Gold, font: Font.Bold);
-        stars.outlineWidth = 3f;
-        stars.outlineColor = new Color(0.9f, 0.55f, 0.05f, 1f);
+        // Earned in order: the finish, no continue, fire mode reached; the rest stay pale.
+        var stars = UiBuilder.Element(card, "Stars", Place.Top(500f, 120f, 0f, -180f));
+        wnd.m_starOn = UiLook.Gold;
+        wnd.m_starOff = new Color(0.86f, 0.86f, 0.9f, 1f);
+        wnd.m_stars = new Text[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiBuilder.Label(stars, "Star" + i, Place.Center(140f, 120f, (i - 1) * 150f, 0f), "\u2605", 104, UiLook.Gold, font: Font.Bold);
+            star.outlineColor = new Color(0.9f, 0.55f, 0.05f, 1f);
+            wnd.m_stars[i] = star;
+        }
         wnd.m_txtScores = UiBuilder.Label(card, "Score", Place.Top(800f, 90f, 0f, -310f), "SCORE: 0", 64, UiLook.Muted, font: Font.Bold);
         wnd.m_txtScores.bestFit = true;
 
@@ -263,7 +291,8 @@ public static class WindowContent
         var wnd = UiLook.Root<wndShop>(canvas, "wndShop");
         var card = UiLook.CardPanel(wnd, "Card", Place.Center(920f, 1200f, 0f, 60f));
         wnd.m_core = card.gameObject;
-        UiLook.Caption(card, "Title", Place.Top(600f, 130f, 0f, -50f), "SHOP", 100, UiLook.Accent);
+        // Narrow enough to stay clear of the close button at either corner.
+        UiLook.Caption(card, "Title", Place.Top(540f, 130f, 0f, -50f), "SHOP", 100, UiLook.Accent);
         // Nine closed boxes stand for the items until the shop is stocked.
         for (int i = 0; i < 9; i++)
         {
@@ -281,7 +310,7 @@ public static class WindowContent
         var wnd = UiLook.Root<wndSettings>(canvas, "wndSettings");
         var card = UiLook.CardPanel(wnd, "Card", Place.Center(860f, 440f, 0f, 80f));
         wnd.m_core = card.gameObject;
-        UiLook.Caption(card, "Title", Place.Top(600f, 130f, 0f, -50f), "SETTINGS", 90, UiLook.Accent);
+        UiLook.Caption(card, "Title", Place.Top(540f, 130f, 0f, -50f), "SETTINGS", 90, UiLook.Accent);
         var ok = UiLook.Action(card, "btnSettingsOK", Place.Bottom(460f, 150f, 0f, 60f), "OK", UiLook.Go, 70);
         ok.onClick += wnd.Close;
         var close = UiLook.CloseButton(card, "btnSettingsClose", Place.TopRight(110f, 110f, -30f, -40f));
@@ -341,16 +370,17 @@ public static class WindowContent
         title.outlineWidth = 8f;
         title.outlineColor = new Color(0.55f, 0.12f, 0.3f, 0.45f);
 
-        var loader = UiBuilder.Element(wnd, "Loader", Place.Bottom(860f, 260f, 0f, 230f));
+        // Spinner, words and bar stacked on the screen's centre line, with room under the words' lowest letters.
+        var loader = UiBuilder.Element(wnd, "Loader", Place.Bottom(860f, 300f, 0f, 230f));
         wnd.m_objLoader = loader.gameObject;
-        UiLook.Caption(loader, "Text", Place.Top(700f, 90f, 0f, 0f), "LOADING...", 60, Color.white);
-        var stripe = UiBuilder.Bar(loader, "Stripe", Place.Bottom(760f, 56f, 0f, 50f), new Color(1f, 1f, 1f, 0.35f), Color.white, 28f);
+        UiLook.Caption(loader, "Text", Place.Top(760f, 100f, 0f, -96f), "LOADING...", 60, Color.white);
+        var stripe = UiBuilder.Bar(loader, "Stripe", Place.Bottom(760f, 56f, 0f, 30f), new Color(1f, 1f, 1f, 0.35f), Color.white, 28f);
         wnd.m_imgStripe = stripe;
-        var spinner = UiLook.Deco(loader, "Spinner", Place.Top(60f, 60f, 410f, -14f), Color.white, 30f);
+        var spinner = UiLook.Deco(loader, "Spinner", Place.Top(72f, 72f, 0f, -6f), Color.white, 36f);
         spinner.filled = true;
         spinner.fillMethod = ImageFillMethod.Radial360;
         spinner.fillAmount = 0.75f;
-        UiLook.Deco(spinner, "Hole", Place.Inset(12f), new Color(0.99f, 0.42f, 0.52f, 1f), 18f);
+        UiLook.Deco(spinner, "Hole", Place.Inset(14f), new Color(0.99f, 0.42f, 0.52f, 1f), 22f);
         wnd.m_imgSpinner = spinner;
         return wnd;
     }

@@ -28,6 +28,8 @@ public sealed class GameUI : Component
     public ButtonFireBonus? m_fireBonus;
     /// <summary>The task bar, when the scene has one.</summary>
     public IHudTaskBar? m_taskBar;
+    /// <summary>The first-time hint, when the scene has one.</summary>
+    public FirstHint? m_firstHint;
     public float m_targetCircleAmount;
     public bool m_isGameStarted;
 
@@ -44,6 +46,7 @@ public sealed class GameUI : Component
         m_taskBar?.UpdateTasks();
         m_taskBar?.onMainMenu();
         m_txtScore?.gameObject.SetActive(false);
+        m_firstHint?.Refresh();
         if (m_fireBonus != null)
         {
             // Every showing of the menu is a fresh offer: the button checks the level and pulses again.
@@ -69,6 +72,8 @@ public sealed class GameUI : Component
         if (m_txtNumR != null) m_txtNumR.text = (level + 1).ToString();
         if (m_imgBar != null) m_imgBar.fillAmount = progress;
         if (m_txtScore != null) m_txtScore.text = scores.ToString();
+        // In play every call but the level's first is a smashed ring.
+        if (m_isGameStarted && progress > 0f) m_firstHint?.onRingSmashed();
     }
 
     public void HideScore()

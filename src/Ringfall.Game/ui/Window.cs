@@ -1,4 +1,5 @@
 using Ringfall.Engine.Scene;
+using Ringfall.Engine.UI;
 
 namespace Ringfall.Game.Ui;
 
@@ -13,6 +14,12 @@ public class Window : Component
 
     /// <summary>Runs once, with "hide" or "close", the next time the window is hidden.</summary>
     public Action<string>? _actionHide;
+
+    /// <summary>Everything the window shows over its shade; the pop-in holds its input (and, with a delay, hides it).</summary>
+    public CanvasGroup? m_body;
+
+    /// <summary>The shade's own alpha, taken when the window first pops in; negative until then.</summary>
+    public float m_shadeAlpha = -1f;
 
     public bool IsVisible => gameObject.activeSelf;
 

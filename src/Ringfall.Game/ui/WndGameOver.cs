@@ -14,6 +14,8 @@ public sealed class WndGameOver : Window
 {
     /// <summary>Seconds the continue offer starts with; the timer shows its whole part.</summary>
     public const float OfferSeconds = 6.5f;
+    /// <summary>Seconds the crash stays in view before the card pops in; the offer's clock runs from the crash.</summary>
+    public const float CrashBeatSeconds = 0.6f;
 
     public GameObject? m_restart;
     public GameObject? m_continue;
@@ -24,10 +26,13 @@ public sealed class WndGameOver : Window
     /// <summary>The card that pops in.</summary>
     public GameObject? m_core;
     public float m_timeShow = -1f;
+    /// <summary>The coin counter, drawn over the windows for the win card's coins; it has no business over this card.</summary>
+    public CoinsProc? m_coinsProc;
 
     public void Show(bool canContinue, int scores)
     {
         Show(true);
+        m_coinsProc?.HideCoins();
         if (m_txtScores != null)
         {
             var fx = EffectProc.GetProc(m_txtScores.gameObject);
@@ -48,7 +53,7 @@ public sealed class WndGameOver : Window
         CancelInvoke(nameof(OneSec));
         Invoke(nameof(ShowNoThanks), 1.4f);
         Invoke(nameof(OneSec), 0.64f);
-        Popup.Play(m_core);
+        Popup.Play(this, m_core, CrashBeatSeconds);
     }
 
     protected override void Update()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ringfall.Engine;
 using Ringfall.Engine.Platform;
+using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
 using Ringfall.Game.AdsAnalytics;
@@ -35,6 +36,10 @@ public sealed class wndGameWin : Window
     /// <summary>The level's points, counted up.</summary>
     public Text? m_txtScores;
     public int m_coins;
+    /// <summary>The three stars, lit in order by what the level's play earned.</summary>
+    public Text[] m_stars = [];
+    public Color m_starOn = Color.white;
+    public Color m_starOff = Color.white;
 
     // Coins go out once per showing; a late call from an earlier showing is dropped.
     bool m_coinsSent;
@@ -43,6 +48,9 @@ public sealed class wndGameWin : Window
     int m_showing;
     // The remote address last found unusable, so that each showing does not log it again.
     string? m_badRemote;
+
+    /// <summary>Stars a finish earns: one for the finish, one for needing no continue, one for reaching fire mode.</summary>
+    public static int StarsFor(int continues, int fireModes) => 1 + (continues == 0 ? 1 : 0) + (fireModes > 0 ? 1 : 0);
 
     /// <summary>What a level's points are worth in coins.</summary>
     public static int CoinsFor(int points) => Math.Max(MinLevelCoins, points / 2);
@@ -54,6 +62,13 @@ public sealed class wndGameWin : Window
         m_coinsSent = false;
         m_tripling = false;
         m_coins = CoinsFor(coins);
+        var game = Core.Game.Instance;
+        int stars = StarsFor(game?.m_numContinue ?? 0, game?.m_numFireModes ?? 0);
+        for (int i = 0; i < m_stars.Length; i++)
+        {
+            m_stars[i].color = i < stars ? m_starOn : m_starOff;
+            m_stars[i].outlineWidth = i < stars ? 3f : 0f;
+        }
         if (m_txtScores != null)
         {
             var score = EffectProc.GetProc(m_txtScores.gameObject);
@@ -72,7 +87,7 @@ public sealed class wndGameWin : Window
         if (!offerBalls && m_coins > 0) EnableCoins(m_coins, ADs.HasRewardedVideo());
         m_groupNext?.SetActive(!IsOn(m_groupCoins) && !IsOn(m_groupMoreBalls));
         m_instagram?.SetActive(Stats.Instance.GetParamInt(KeyInstagramPressed, 0) == 0 && SocialUrl() != null);
-        Popup.Play(m_core);
+        Popup.Play(this, m_core);
     }
 
     static bool IsOn(GameObject? go) => go != null && go.activeSelf;

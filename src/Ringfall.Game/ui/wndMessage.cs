@@ -16,7 +16,7 @@ public sealed class wndMessage : Window
         if (m_text != null) m_text.text = SimpleLocProc.GetLocalize(message);
     }
 
-    public override void onShowWnd() => Popup.Play(m_core);
+    public override void onShowWnd() => Popup.Play(this, m_core);
 
     public void onClickOK() => Hide();
 }

@@ -8,5 +8,5 @@ public sealed class wndSettings : Window
     /// <summary>The card that pops in.</summary>
     public GameObject? m_core;
 
-    public override void onShowWnd() => Popup.Play(m_core);
+    public override void onShowWnd() => Popup.Play(this, m_core);
 }

@@ -15,7 +15,7 @@ public sealed class wndShop : Window
     /// <summary>Earned items of the first page, as last counted: nothing new to announce.</summary>
     public int CheckAvailableItems() => Stats.Instance.GetParamInt(WndMainMenu.KeyShopAvailableItems, 1);
 
-    public override void onShowWnd() => Popup.Play(m_core);
+    public override void onShowWnd() => Popup.Play(this, m_core);
 
     public override void onHideWnd()
     {

@@ -214,8 +214,11 @@ public static class DevAudioAds
         {
             Component? parent = anchor != null && anchor.IsAlive() ? anchor : DevAdOverlay.Canvas();
             if (parent == null) return;
-            s_icon = UiBuilder.Panel(parent, "DevAudioAdIcon", Place.Fill, new Color(1f, 0.55f, 0.1f, 1f), 24f);
-            UiBuilder.Label(s_icon, "Label", Place.Inset(6f), "AD", 36, Color.white, font: Font.Bold).bestFit = true;
+            // A status sign, not a control: the icon does nothing when tapped, so it takes no presses and
+            // looks like a note on the scene rather than a button.
+            s_icon = UiBuilder.Panel(parent, "DevAudioAdIcon", Place.Fill, new Color(0.1f, 0.09f, 0.18f, 0.45f), 50f);
+            s_icon.raycastTarget = false;
+            UiBuilder.Label(s_icon, "Label", Place.Inset(10f), "\u266A AD", 30, new Color(1f, 1f, 1f, 0.9f), font: Font.Bold).bestFit = true;
         }
         PlaceIcon();
         s_icon.gameObject.SetActive(true);

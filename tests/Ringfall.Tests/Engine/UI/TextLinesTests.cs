@@ -22,14 +22,16 @@ public class TextLinesTests
     [InlineData("tap to play", 6, "tap to|play")]           // a line may end exactly at the edge
     [InlineData("tap to play", 5, "tap|to|play")]
     [InlineData("a  b", 2, "a|b")]                         // runs of spaces vanish at a break
-    [InlineData("extraordinary", 5, "extra|ordin|ary")]     // a word wider than the box is cut
+    [InlineData("extraordinary", 5, "extraordinary")]       // a word wider than the box stays whole
+    [InlineData("so extraordinary a day", 5, "so|extraordinary|a day")]
+    [InlineData("WEITERSPIELEN", 10, "WEITERSPIELEN")]
     [InlineData("well-known", 6, "well-|known")]
     [InlineData("Marque 500 points\u00A0!", 18, "Marque 500|points\u00A0!")] // a no-break space keeps the mark with its word
     [InlineData("one\ntwo three", 20, "one|two three")]
     [InlineData("one\r\n\ntwo", 20, "one||two")]
     [InlineData("", 5, "")]
     [InlineData("no box at all", 0, "no box at all")]      // a box without width does not wrap
-    public void Lines_break_at_spaces_and_cut_only_overlong_words(string text, float width, string expected) =>
+    public void Lines_break_at_spaces_and_never_inside_a_word(string text, float width, string expected) =>
         Assert.Equal(expected, Wrap(text, width));
 
     [Theory]

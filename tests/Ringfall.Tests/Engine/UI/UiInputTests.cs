@@ -82,6 +82,21 @@ public class UiInputTests : IDisposable
     }
 
     [Fact]
+    public void Press_and_release_in_the_same_frame_is_a_click_or_a_whole_touch()
+    {
+        Button ok;
+        using (m_host.World.Enter()) ok = MakeButton(m_canvas, "ok", Place.Center(400, 150));
+        m_host.Press(On(ok));
+        m_host.Release(On(ok));
+        m_host.Step();
+        m_host.Press(Empty);
+        m_host.Release(Empty);
+        m_host.Step();
+        Assert.Equal(["click ok", "touch down", "touch up"], m_events);
+        Assert.False(ok.isPressed);
+    }
+
+    [Fact]
     public void Later_siblings_children_and_higher_canvases_are_on_top()
     {
         Button under, over, popup;

@@ -115,6 +115,27 @@ sealed class FinishScene : IDisposable
 [Collection("Serial")]
 public sealed class FinishTests
 {
+    [Fact]
+    public void Every_sector_label_reads_upright_from_the_camera_as_the_glass_turns()
+    {
+        using var s = new FinishScene(level: 2);
+        s.ShowWholeTower();
+        Assert.True(s.Finish.IsGlassShown);
+        var labels = s.Finish.m_glass!.GetComponentsInChildren<SectorMult>(true).Select(m => m.m_text!).ToList();
+        Assert.Contains(labels, l => l.activeInHierarchy);
+        for (int k = 0; k < 3; k++)
+        {
+            s.Host.RunSeconds(0.7f); // the glass keeps turning
+            foreach (var label in labels.Where(l => l.activeInHierarchy))
+            {
+                // The letters' top points away from the camera and their baseline runs to the screen's right.
+                var up = Vector3.Transform(Vector3.UnitZ, label.transform.rotation);
+                var right = Vector3.Transform(Vector3.UnitX, label.transform.rotation);
+                Assert.True(up.Z > 0.99f && right.X > 0.99f, $"a label turned to up {up}, right {right}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // a burning ball passes through solids: the volume above the plate cools it first

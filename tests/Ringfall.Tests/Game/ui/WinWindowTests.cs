@@ -164,4 +164,20 @@ public sealed class WinWindowTests : UiFixture
         Finish(40);
         Assert.False(On(Wnd.m_instagram));
     }
+
+    [Theory]
+    [InlineData(1, 0, 1)] // finished after a continue, no fire: the finish alone
+    [InlineData(0, 0, 2)]
+    [InlineData(1, 2, 2)]
+    [InlineData(0, 1, 3)]
+    public void The_stars_are_earned_by_the_finish_no_continue_and_fire_mode(int continues, int fireModes, int lit)
+    {
+        Start(videos: false);
+        GameCtl.m_numContinue = continues;
+        GameCtl.m_numFireModes = fireModes;
+        Finish(10);
+        Assert.Equal(3, Wnd.m_stars.Length);
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(i < lit ? Wnd.m_starOn : Wnd.m_starOff, Wnd.m_stars[i].color);
+    }
 }
