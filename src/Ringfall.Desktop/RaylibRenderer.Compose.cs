@@ -14,7 +14,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         var src = new Rectangle(0, 0, m_width, -m_height);
         Rlgl.DisableColorBlend();
-        if (EdgeSmoothing)
+        if (EdgeSmoothing && QualityLevel >= Ringfall.Game.Camera.Quality.MaxLevel)
         {
             Raylib.SetShaderValue(m_edge, m_locTexel, new Vector2(1f / m_width, 1f / m_height), ShaderUniformDataType.Vec2);
             Raylib.BeginShaderMode(m_edge);

@@ -44,6 +44,8 @@ internal sealed unsafe partial class RaylibRenderer
             batch.LastUsed = m_frame;
         }
 
+        // Nearest batch first as well, so the tower's front hides what stands behind it before that is shaded.
+        if (m_activeBatches.Count > 1) m_activeBatches.Sort(s_byNearest);
         for (int b = 0; b < m_activeBatches.Count; b++)
         {
             var batch = m_activeBatches[b];
@@ -65,6 +67,8 @@ internal sealed unsafe partial class RaylibRenderer
 
         if (m_frame % 300 == 299) DropStaleBatches();
     }
+
+    static readonly Comparison<Batch> s_byNearest = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     void DropStaleBatches()
     {
@@ -98,6 +102,7 @@ internal sealed unsafe partial class RaylibRenderer
         public float[] Depths = new float[16];
         public int Count;
         public int LastUsed;
+        public float Nearest;
 
         public void Add(in Matrix4x4 m, float depth)
         {
@@ -106,6 +111,7 @@ internal sealed unsafe partial class RaylibRenderer
                 Array.Resize(ref Transforms, Transforms.Length * 2);
                 Array.Resize(ref Depths, Depths.Length * 2);
             }
+            if (Count == 0 || depth < Nearest) Nearest = depth;
             Depths[Count] = depth;
             Transforms[Count++] = m;
         }

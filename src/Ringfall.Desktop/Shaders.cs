@@ -91,6 +91,30 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lowest quality's lighting: the same wrapped diffuse over the ambient, without highlight and rim.</summary>
+    public const string LitCheapFragment = "#version 330\n" + """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit > 0.5) { finalColor = albedo; return; }
+            vec3 n = gl_FrontFacing ? fragNormal : -fragNormal;
+            float wrap = clamp(dot(n, -lightDir) * 0.6 + 0.4, 0.0, 1.0);
+            vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
+            finalColor = vec4(albedo.rgb * (ambient + lightColor * (wrap * wrap)), albedo.a);
+        }
+        """;
+
     public const string BackdropVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
