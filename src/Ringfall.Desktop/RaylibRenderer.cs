@@ -14,9 +14,9 @@ namespace Ringfall.Desktop;
 /// <summary>
 /// Draws the engine's scene with raylib into a portrait picture (9:16) that is letterboxed into the window.
 /// Order: backdrop (every renderer whose material uses <see cref="EShader.Backdrop"/>, lowest sortingOrder first)
-/// → opaque meshes, grouped by mesh, shading, colour and texture into instanced draws → decals → transparent
+/// → opaque meshes, grouped by mesh, shading and texture into instanced draws (colour per instance) → decals → transparent
 /// meshes, sprites, trails and particles, by sortingOrder then back to front; all into a render texture, which is
-/// then drawn edge-smoothed into the window's picture area, and the UI over it.
+/// then drawn edge-smoothed into the window's picture area (below the top quality level, blitted), and the UI over it.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer : IDisposable
 {
@@ -164,7 +164,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
                 m_captureTarget = Raylib.LoadRenderTexture(m_width, m_height);
             }
             Raylib.BeginTextureMode(m_captureTarget);
-            Compose(world);
+            Compose(world, m_captureTarget.Id, 0, 0, m_width, m_height);
             Raylib.EndTextureMode();
             saved = Save(m_captureTarget, capturePath);
         }
@@ -179,13 +179,14 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         float sx = rw / MathF.Max(1f, Raylib.GetScreenWidth()), sy = rh / MathF.Max(1f, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport((int)(r.X * sx), (int)(rh - (r.Y + r.Height) * sy), (int)(r.Width * sx), (int)(r.Height * sy));
+        int vx = (int)(r.X * sx), vy = (int)(rh - (r.Y + r.Height) * sy), vw = (int)(r.Width * sx), vh = (int)(r.Height * sy);
+        Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, m_width, m_height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Compose(world);
+        Compose(world, 0, vx, vy, vw, vh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, rw, rh);
         Rlgl.MatrixMode(MatrixMode.Projection);

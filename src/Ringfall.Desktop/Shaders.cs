@@ -29,7 +29,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Each instance brings its model matrix; raylib's mvp is then view × projection.</summary>
+    /// <summary>Each instance brings its model matrix and colour; raylib's mvp is then view × projection.</summary>
     public const string LitInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -40,12 +40,16 @@ internal static class Shaders
         """ + "\n" + LitVaryings + "\n" + """
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The matrix's last row carries the instance's colour; a model's last row is 0 0 0 1.
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * tint;
             // For rotation times scale the inverse transpose is M·S⁻², which is cheaper than inverse() per vertex.
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(model);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / s2));
             gl_Position = mvp * world;
