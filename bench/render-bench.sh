@@ -4,11 +4,11 @@
 # each, so a change of machine load falls on all of them alike. Prints every run's frame work (median / p95,
 # ms) and the ratios: peer ms over game ms, so 1.0 means as fast as bare raylib.
 #   bench/render-bench.sh            builds Release and runs
-#   GAME=/path/Ringfall.Desktop ROUNDS=3 SECONDS=8 LEVEL_SECONDS=20 RINGS=30 bench/render-bench.sh
+#   GAME=/path/Ringfall.Desktop ROUNDS=3 SCENE_SECONDS=8 LEVEL_SECONDS=20 RINGS=30 bench/render-bench.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
 ROUNDS=${ROUNDS:-3}
-SECONDS_EACH=${SECONDS:-8}
+SECONDS_EACH=${SCENE_SECONDS:-8}
 LEVEL_SECONDS=${LEVEL_SECONDS:-20}
 RINGS=${RINGS:-30}
 if [[ -z "${GAME:-}" ]]; then
