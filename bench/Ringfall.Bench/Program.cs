@@ -5,4 +5,9 @@ using Ringfall.Engine.Physics;
 // hash seed, and with it which rings break when.
 ReproducibleHashing.Pin();
 
+if (args.Length > 0 && args[0] == "--ring-alloc")
+{
+    Ringfall.Bench.RingBreakAllocation.Run();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Ringfall.Bench.EngineBench).Assembly).Run(args);

@@ -34,6 +34,8 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     /// <summary>Stop after this many attempts have ended.</summary>
     public int? Levels { get; init; }
+    /// <summary>Start at this picture quality level instead of the top one (the first-launch check may still lower it).</summary>
+    public int? Quality { get; init; }
 
     /// <summary>
     /// Whether the raw arguments name a seed, read before anything is parsed (parsing already hashes).
@@ -149,13 +151,25 @@ public sealed class DesktopCommandLine
         CustomParser = r => Positive(r, "--levels"),
     };
 
+    public readonly Option<int?> Quality = new("--quality")
+    {
+        Description = "Start at picture quality N: 2 (the top, default), 1 or 0 (cheaper for slow machines).",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var v = ParseInt(r, "--quality");
+            if (v is < 0 or > Ringfall.Game.Camera.Quality.MaxLevel) r.AddError($"--quality expects 0 to {Ringfall.Game.Camera.Quality.MaxLevel}, got {v}.");
+            return v;
+        },
+    };
+
     public RootCommand Root { get; }
 
     public DesktopCommandLine()
     {
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
-            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels,
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality,
         };
     }
 
@@ -191,6 +205,7 @@ public sealed class DesktopCommandLine
             Language = r.GetValue(Language),
             Autoplay = r.GetValue(Autoplay),
             Levels = r.GetValue(Levels),
+            Quality = r.GetValue(Quality),
         };
     }
 

@@ -12,6 +12,7 @@ public static class GameScene
         if (o.TestScene != null)
         {
             PlaceholderScene.Build(world, o);
+            StartQuality(o);
             return;
         }
         Services.UseDesktop(DataFolder.Current, new DesktopServiceOptions { Language = o.Language });
@@ -19,8 +20,16 @@ public static class GameScene
         // The platform fetches remote settings once at launch, after the game has subscribed; posted, the
         // fetch starts inside the first frame, where its answer is handed back to the frame loop.
         world.SyncContext.Post(_ => Services.RemoteSettings.Fetch(), null);
+        StartQuality(o);
         var report = RunReport.For(world);
         Game.Core.Game.AttemptEnded += r => report.AddLevel(new LevelReport(
             r.Level, r.Won ? "win" : "lose", r.Rings, r.Broken, r.Points, r.FireModes, r.Continues, r.Seconds));
+    }
+
+    /// <summary>Steps the quality level down to the one asked for (the build has just reset it to the top).</summary>
+    static void StartQuality(DesktopOptions o)
+    {
+        if (o.Quality is not { } q) return;
+        while (Ringfall.Game.Camera.Quality.Level > q) Ringfall.Game.Camera.Quality.DecreaseLevel();
     }
 }

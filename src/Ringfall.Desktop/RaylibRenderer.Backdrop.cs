@@ -31,6 +31,14 @@ internal sealed unsafe partial class RaylibRenderer
             Raylib.SetShaderValue(m_backdrop, m_locRatio, ratio, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(m_backdrop, m_locOffset, mat.GetFloat("_Offset"), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(m_backdrop, m_locAlpha, mat.color.a, ShaderUniformDataType.Float);
+            if (tex == null && QualityLevel < Ringfall.Game.Camera.Quality.MaxLevel)
+            {
+                // A plain gradient needs no program of its own: a quad with a colour at each edge, without the dithering.
+                var top = c0 with { a = c0.a * mat.color.a };
+                var bottom = c1 with { a = c1.a * mat.color.a };
+                Raylib.DrawRectangleGradientV(0, 0, m_width, m_height, ToRl(top), ToRl(bottom));
+                continue;
+            }
             var rt = tex != null ? m_cache.GetTexture(tex) : m_white;
             Raylib.BeginShaderMode(m_backdrop);
             Raylib.DrawTexturePro(rt, new Rectangle(0, 0, rt.Width, rt.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f,

@@ -10,11 +10,24 @@ namespace Ringfall.Desktop;
 internal sealed unsafe partial class RaylibRenderer
 {
     /// <summary>The smoothed 3D picture, then the UI over it, so text keeps its own antialiasing.</summary>
-    void Compose(World world)
+    void Compose(World world, uint targetFbo, int x, int y, int w, int h)
     {
         var src = new Rectangle(0, 0, m_width, -m_height);
+        bool smooth = EdgeSmoothing && QualityLevel >= Ringfall.Game.Camera.Quality.MaxLevel;
+        if (!smooth && w == m_width && h == m_height)
+        {
+            // A plain copy at one pixel per pixel: a framebuffer blit is a memory copy, where a textured quad shades every pixel.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, m_sceneTarget.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, targetFbo);
+            BlitFramebuffer(0, 0, m_width, m_height, x, y, w, h, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, targetFbo);
+            DrawUiOver(world);
+            return;
+        }
         Rlgl.DisableColorBlend();
-        if (EdgeSmoothing)
+        if (smooth)
         {
             Raylib.SetShaderValue(m_edge, m_locTexel, new Vector2(1f / m_width, 1f / m_height), ShaderUniformDataType.Vec2);
             Raylib.BeginShaderMode(m_edge);
@@ -27,6 +40,18 @@ internal sealed unsafe partial class RaylibRenderer
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.EnableColorBlend();
+        DrawUiOver(world);
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
+
+    // Raylib-cs 7.0.2 binds this rlgl call without its arguments; the native one takes the two rectangles and a mask.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    void DrawUiOver(World world)
+    {
         if (DrawUi != null)
         {
             try { DrawUi(world, m_width, m_height); }

@@ -9,7 +9,7 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Ringfall.Desktop;
 
-// The opaque pass: meshes grouped by mesh, shading, colour and texture into instanced draws.
+// The opaque pass: meshes grouped by mesh, shading and texture into instanced draws, each instance bringing its colour.
 internal sealed unsafe partial class RaylibRenderer
 {
     static bool IsTransparent(EMaterial m) =>
@@ -33,17 +33,21 @@ internal sealed unsafe partial class RaylibRenderer
                 AddItem(ItemKind.Mesh, i, r.sortingOrder + mat.renderQueue, depth);
                 continue;
             }
-            var key = new BatchKey(r.mesh!, mat.shader == EShader.Lit, mat.color, mat.mainTexture);
+            // Colour is not in the key: a tower's rings each have their own shade, and on a software rasteriser
+            // every draw call costs far more than its vertices, so one draw takes them all.
+            var key = new BatchKey(r.mesh!, mat.shader == EShader.Lit, mat.mainTexture);
             if (!m_batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch(key);
                 m_batches.Add(key, batch);
             }
             if (batch.Count == 0) m_activeBatches.Add(batch);
-            batch.Add(Matrix4x4.Transpose(model), depth);
+            batch.Add(model, mat.color, depth);
             batch.LastUsed = m_frame;
         }
 
+        // Nearest batch first as well, so the tower's front hides what stands behind it before that is shaded.
+        if (m_activeBatches.Count > 1) m_activeBatches.Sort(s_byNearest);
         for (int b = 0; b < m_activeBatches.Count; b++)
         {
             var batch = m_activeBatches[b];
@@ -51,12 +55,18 @@ internal sealed unsafe partial class RaylibRenderer
             if (m_cache.TryGetMesh(key.Mesh, out var gpu, out _))
             {
                 var tex = key.Texture != null ? m_cache.GetTexture(key.Texture) : m_white;
-                if (batch.Count == 1) DrawMesh(gpu, m_lit, key.Lit, key.Color, tex, batch.Transforms[0]);
+                if (batch.Count == 1)
+                {
+                    var model = batch.Transforms[0];
+                    model.M41 = model.M42 = model.M43 = 0f;
+                    model.M44 = 1f;
+                    DrawMesh(gpu, m_lit, key.Lit, batch.Colors[0], tex, model);
+                }
                 else
                 {
                     // Near to far, so hidden fragments fail the depth test before they are shaded.
                     Array.Sort(batch.Depths, batch.Transforms, 0, batch.Count);
-                    Prepare(m_litInstanced, key.Lit, key.Color, tex);
+                    Prepare(m_litInstanced, key.Lit, EColor.white, tex);
                     Raylib.DrawMeshInstanced(gpu, m_material, batch.Transforms, batch.Count);
                 }
             }
@@ -65,6 +75,8 @@ internal sealed unsafe partial class RaylibRenderer
 
         if (m_frame % 300 == 299) DropStaleBatches();
     }
+
+    static readonly Comparison<Batch> s_byNearest = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     void DropStaleBatches()
     {
@@ -88,24 +100,35 @@ internal sealed unsafe partial class RaylibRenderer
         Raylib.DrawMesh(gpu, m_material, transposedModel);
     }
 
-    readonly record struct BatchKey(EMesh Mesh, bool Lit, EColor Color, ETexture? Texture);
+    readonly record struct BatchKey(EMesh Mesh, bool Lit, ETexture? Texture);
 
     sealed class Batch
     {
         public Batch(BatchKey key) => Key = key;
         public readonly BatchKey Key;
+        /// <summary>
+        /// Instance matrices as the instanced lit shader reads them: the model transposed, its last row (always
+        /// 0 0 0 1 for a model) carrying the instance's colour, which the shader takes out and puts back.
+        /// </summary>
         public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public EColor[] Colors = new EColor[16];
         public float[] Depths = new float[16];
         public int Count;
         public int LastUsed;
+        public float Nearest;
 
-        public void Add(in Matrix4x4 m, float depth)
+        public void Add(in Matrix4x4 model, EColor color, float depth)
         {
             if (Count == Transforms.Length)
             {
                 Array.Resize(ref Transforms, Transforms.Length * 2);
+                Array.Resize(ref Colors, Colors.Length * 2);
                 Array.Resize(ref Depths, Depths.Length * 2);
             }
+            var m = Matrix4x4.Transpose(model);
+            m.M41 = color.r; m.M42 = color.g; m.M43 = color.b; m.M44 = color.a;
+            Colors[Count] = color;
+            if (Count == 0 || depth < Nearest) Nearest = depth;
             Depths[Count] = depth;
             Transforms[Count++] = m;
         }

@@ -149,8 +149,17 @@ internal sealed unsafe partial class RaylibRenderer
         var uv = new Vector4(0, 0, 1, 1);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // Below the top quality level an even share of the particles is drawn: particle i when the running share crosses a whole.
+        float share = m_particleShare, acc = 0f;
         foreach (ref readonly var p in ps.particles)
         {
+            if (share < 1f)
+            {
+                float next = acc + share;
+                bool draw = (int)next > (int)acc;
+                acc = next;
+                if (!draw) continue;
+            }
             var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
             float h = p.size * 0.5f;
             var right = m_camRight * h;

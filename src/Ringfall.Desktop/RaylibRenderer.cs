@@ -14,9 +14,9 @@ namespace Ringfall.Desktop;
 /// <summary>
 /// Draws the engine's scene with raylib into a portrait picture (9:16) that is letterboxed into the window.
 /// Order: backdrop (every renderer whose material uses <see cref="EShader.Backdrop"/>, lowest sortingOrder first)
-/// → opaque meshes, grouped by mesh, shading, colour and texture into instanced draws → decals → transparent
+/// → opaque meshes, grouped by mesh, shading and texture into instanced draws (colour per instance) → decals → transparent
 /// meshes, sprites, trails and particles, by sortingOrder then back to front; all into a render texture, which is
-/// then drawn edge-smoothed into the window's picture area, and the UI over it.
+/// then drawn edge-smoothed into the window's picture area (below the top quality level, blitted), and the UI over it.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer : IDisposable
 {
@@ -25,7 +25,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     readonly GpuCache m_cache = new();
     readonly SceneScan m_scan = new();
-    readonly LitShader m_lit, m_litInstanced;
+    readonly LitShader m_litFull, m_litFullInstanced, m_litCheap, m_litCheapInstanced;
+    // The lit programs of this frame's quality level.
+    LitShader m_lit, m_litInstanced;
     readonly RlShader m_backdrop, m_edge;
     readonly int m_locColor0, m_locColor1, m_locHasTexture, m_locRatio, m_locOffset, m_locScreenRatio, m_locAlpha, m_locTexel;
     RlMaterial m_material;
@@ -46,8 +48,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
-        m_lit = new LitShader(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
-        m_litInstanced = new LitShader(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
+        m_litFull = new LitShader(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        m_litFullInstanced = new LitShader(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
+        m_litCheap = new LitShader(Shaders.LitVertex, Shaders.LitCheapFragment, instanced: false);
+        m_litCheapInstanced = new LitShader(Shaders.LitInstancedVertex, Shaders.LitCheapFragment, instanced: true);
+        m_lit = m_litFull;
+        m_litInstanced = m_litFullInstanced;
         m_backdrop = Raylib.LoadShaderFromMemory(Shaders.BackdropVertex, Shaders.BackdropFragment);
         m_edge = Raylib.LoadShaderFromMemory(Shaders.BackdropVertex, Shaders.EdgeSmoothFragment);
         m_locColor0 = Raylib.GetShaderLocation(m_backdrop, "color0");
@@ -68,8 +74,26 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Where the picture sits in the window, in window pixels.</summary>
     public Rectangle PictureRect { get; private set; }
 
-    /// <summary>Smooths polygon edges in a full-screen pass (raylib render textures have no multisampling).</summary>
+    /// <summary>Smooths polygon edges in a full-screen pass (raylib render textures have no multisampling); the top quality level only.</summary>
     public bool EdgeSmoothing { get; set; } = true;
+
+    /// <summary>
+    /// The picture quality level (<see cref="Ringfall.Game.Camera.Quality"/>), read at the start of each frame. Each step down
+    /// saves pixel work on a slow machine: below the top there is no edge smoothing and fewer particles are drawn, at the
+    /// bottom the lighting loses its highlight and rim and the backdrop its dithering.
+    /// </summary>
+    public int QualityLevel { get; private set; } = Ringfall.Game.Camera.Quality.MaxLevel;
+
+    float m_particleShare = 1f;
+
+    void ApplyQuality(int level)
+    {
+        QualityLevel = Math.Clamp(level, 0, Ringfall.Game.Camera.Quality.MaxLevel);
+        bool cheapLight = QualityLevel == 0;
+        m_lit = cheapLight ? m_litCheap : m_litFull;
+        m_litInstanced = cheapLight ? m_litCheapInstanced : m_litFullInstanced;
+        m_particleShare = Ringfall.Game.Camera.Quality.ParticleDensity;
+    }
 
     /// <summary>Draws after the 3D pass, into the same picture: (world, picture width, picture height).</summary>
     public Action<World, int, int>? DrawUi { get; set; }
@@ -121,6 +145,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public bool Render(World world, string? capturePath = null)
     {
         Layout();
+        ApplyQuality(Ringfall.Game.Camera.Quality.Level);
         m_scan.Run(world);
         var camera = Camera.main;
 
@@ -139,7 +164,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
                 m_captureTarget = Raylib.LoadRenderTexture(m_width, m_height);
             }
             Raylib.BeginTextureMode(m_captureTarget);
-            Compose(world);
+            Compose(world, m_captureTarget.Id, 0, 0, m_width, m_height);
             Raylib.EndTextureMode();
             saved = Save(m_captureTarget, capturePath);
         }
@@ -154,13 +179,14 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             FillBars();
         float sx = rw / MathF.Max(1f, Raylib.GetScreenWidth()), sy = rh / MathF.Max(1f, Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport((int)(r.X * sx), (int)(rh - (r.Y + r.Height) * sy), (int)(r.Width * sx), (int)(r.Height * sy));
+        int vx = (int)(r.X * sx), vy = (int)(rh - (r.Y + r.Height) * sy), vw = (int)(r.Width * sx), vh = (int)(r.Height * sy);
+        Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, m_width, m_height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Compose(world);
+        Compose(world, 0, vx, vy, vw, vh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, rw, rh);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -194,8 +220,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         if (m_captureTarget.Id != 0) Raylib.UnloadRenderTexture(m_captureTarget);
         Raylib.UnloadTexture(m_dot);
         Raylib.UnloadTexture(m_blot);
-        m_lit.Dispose();
-        m_litInstanced.Dispose();
+        m_litFull.Dispose();
+        m_litFullInstanced.Dispose();
+        m_litCheap.Dispose();
+        m_litCheapInstanced.Dispose();
         Raylib.UnloadShader(m_backdrop);
         Raylib.UnloadShader(m_edge);
     }

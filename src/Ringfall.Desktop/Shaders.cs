@@ -29,7 +29,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Each instance brings its model matrix; raylib's mvp is then view × projection.</summary>
+    /// <summary>Each instance brings its model matrix and colour; raylib's mvp is then view × projection.</summary>
     public const string LitInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -40,12 +40,16 @@ internal static class Shaders
         """ + "\n" + LitVaryings + "\n" + """
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The matrix's last row carries the instance's colour; a model's last row is 0 0 0 1.
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * tint;
             // For rotation times scale the inverse transpose is M·S⁻², which is cheaper than inverse() per vertex.
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(model);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / s2));
             gl_Position = mvp * world;
@@ -88,6 +92,30 @@ internal static class Shaders
             vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
             vec3 c = albedo.rgb * (ambient + lightColor * diffuse) + lightColor * highlight + rim;
             finalColor = vec4(c, albedo.a);
+        }
+        """;
+
+    /// <summary>The lowest quality's lighting: the same wrapped diffuse over the ambient, without highlight and rim.</summary>
+    public const string LitCheapFragment = "#version 330\n" + """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit > 0.5) { finalColor = albedo; return; }
+            vec3 n = gl_FrontFacing ? fragNormal : -fragNormal;
+            float wrap = clamp(dot(n, -lightDir) * 0.6 + 0.4, 0.0, 1.0);
+            vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
+            finalColor = vec4(albedo.rgb * (ambient + lightColor * (wrap * wrap)), albedo.a);
         }
         """;
 

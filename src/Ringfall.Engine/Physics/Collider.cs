@@ -71,6 +71,9 @@ public abstract class Collider : Component
     /// <summary>Makes the Jitter shapes for this collider in its body's frame.</summary>
     internal abstract void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> into);
 
+    /// <summary>Its shapes have been taken out of the simulation: forget them, handing reusable ones to the world's pool.</summary>
+    internal virtual void ReleaseShapes(PhysicsWorld world) { }
+
     /// <summary>Resizes the existing shapes for a new frame; false when they must be made anew.</summary>
     internal virtual bool UpdateShapesInPlace(in ShapeFrame frame) => false;
 

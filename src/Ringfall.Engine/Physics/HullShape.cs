@@ -35,27 +35,32 @@ internal sealed class HullShape : RigidBodyShape
         }
     }
 
-    readonly VertexSupportMap m_support; // the unit hull's points, shared by every scale
-    readonly JVector m_scale;
-    readonly JBoundingBox m_box;
-    readonly JSymmetricMatrix m_inertia;
-    readonly JVector m_center;
-    readonly float m_mass;
+    /// <summary>The hull this one scales (what a released hull is pooled by), and the scale.</summary>
+    public readonly UnitHull Unit;
+    public Vector3 Scale { get; private set; }
 
-    HullShape(in VertexSupportMap support, in JVector scale, in JBoundingBox box, in JSymmetricMatrix inertia, in JVector center, float mass)
+    readonly VertexSupportMap m_support; // the unit hull's points, shared by every scale
+    JVector m_scale;
+    JBoundingBox m_box;
+    JSymmetricMatrix m_inertia;
+    JVector m_center;
+    float m_mass;
+
+    HullShape(UnitHull unit, Vector3 scale)
     {
-        m_support = support;
-        m_scale = scale;
-        m_box = box;
-        m_inertia = inertia;
-        m_center = center;
-        m_mass = mass;
-        UpdateWorldBoundingBox();
+        Unit = unit;
+        m_support = unit.Support;
+        SetScale(scale);
     }
 
     /// <summary>The unit hull scaled per axis (a negative scale mirrors it). It shares the unit hull's points.</summary>
-    public static HullShape Scaled(UnitHull unit, Vector3 scale)
+    public static HullShape Scaled(UnitHull unit, Vector3 scale) => new(unit, scale);
+
+    /// <summary>Takes another scale: only for a hull outside any body (a pooled one), since a body's mass depends on it.</summary>
+    public void SetScale(Vector3 scale)
     {
+        if (RigidBody != null) throw new InvalidOperationException("a hull in a body cannot change its scale");
+        var unit = Unit;
         var s = scale.ToJitter();
 
         // Second moments about the origin, M = ∫ x xᵀ dm, map as |det S|·S M S under x → S x; the
@@ -66,14 +71,18 @@ internal sealed class HullShape : RigidBodyShape
             det * s.X * s.X * m.M11, det * s.X * s.Y * m.M12, det * s.X * s.Z * m.M13,
             det * s.Y * s.Y * m.M22, det * s.Y * s.Z * m.M23,
             det * s.Z * s.Z * m.M33);
-        var inertia = scaled.Trace() * JSymmetricMatrix.Identity - scaled;
+        m_inertia = scaled.Trace() * JSymmetricMatrix.Identity - scaled;
 
         // Scaling maps a box to a box: its corners, reordered where an axis is mirrored.
         var a = JVector.Multiply(unit.Box.Min, s);
         var b = JVector.Multiply(unit.Box.Max, s);
-        var box = new JBoundingBox(JVector.Min(a, b), JVector.Max(a, b));
+        m_box = new JBoundingBox(JVector.Min(a, b), JVector.Max(a, b));
 
-        return new HullShape(unit.Support, s, box, inertia, JVector.Multiply(unit.Center, s), det * unit.Mass);
+        m_scale = s;
+        m_center = JVector.Multiply(unit.Center, s);
+        m_mass = det * unit.Mass;
+        Scale = scale;
+        UpdateWorldBoundingBox();
     }
 
     static JBoundingBox BoxOf(JVector[] points)

@@ -63,9 +63,19 @@ public sealed class MeshCollider : Collider
         if (m_builtScale != default && frame.Scale != m_builtScale && ++m_scaleRebuilds >= 2) m_animatedScale = true;
         m_builtScale = frame.Scale;
 
-        var shape = ShapeCache.Hull(mesh, m_animatedScale ? Vector3.One : frame.Scale, this);
-        if (shape == null) return;
+        var scale = m_animatedScale ? Vector3.One : frame.Scale;
+        var unit = ShapeCache.Unit(mesh, scale, this);
+        if (unit == null) return;
         m_builtHull = true;
+        if (!m_animatedScale && frame.HasPose && m_body?.world.TakePosedHull(unit, scale) is { } reused)
+        {
+            reused.Transformation = JConvert.RotationMatrix(frame.Rotation);
+            reused.Translation = frame.Translation.ToJitter();
+            m_pose = reused;
+            into.Add(reused);
+            return;
+        }
+        var shape = HullShape.Scaled(unit, scale);
         if (m_animatedScale)
         {
             m_scaler = new TransformedShape(shape, frame.Translation.ToJitter(), ScaledRotation(frame));
@@ -78,6 +88,14 @@ public sealed class MeshCollider : Collider
         }
         else
             into.Add(shape);
+    }
+
+    internal override void ReleaseShapes(PhysicsWorld world)
+    {
+        if (m_pose != null) world.ReleasePosedHull(m_pose);
+        m_pose = null;
+        m_scaler = null;
+        m_builtHull = false;
     }
 
     internal override bool UpdateShapesInPlace(in ShapeFrame frame)

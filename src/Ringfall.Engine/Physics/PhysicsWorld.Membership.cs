@@ -228,7 +228,7 @@ public sealed partial class PhysicsWorld
         var frame = ComputeFrame(c, b);
         c.m_frame = frame;
         c.m_frameVersion = ChainStamp(c.transform, b.owner.transform);
-        var list = c.m_shapes ??= new List<RigidBodyShape>();
+        var list = c.m_shapes ??= TakeShapeList();
         list.Clear();
         try
         {
@@ -257,6 +257,11 @@ public sealed partial class PhysicsWorld
             b.jbody.RemoveShape(list[i], MassInertiaUpdateMode.Preserve);
         }
         list.Clear();
+        // The collider lets go of its shapes (it makes or takes new ones when it joins again), so they and
+        // the list can serve the next collider.
+        c.ReleaseShapes(this);
+        c.m_shapes = null;
+        ReleaseShapeList(list);
     }
 
     /// <summary>A collider's parameters changed (radius, size, mesh...): resize in place or rebuild.</summary>

@@ -38,6 +38,13 @@ internal static class ShapeCache
     /// <summary>A new hull of the mesh at a scale, for one collider; null if the mesh has no volume.</summary>
     public static HullShape? Hull(Mesh mesh, Vector3 scale, Component user)
     {
+        var unit = Unit(mesh, scale, user);
+        return unit == null ? null : HullShape.Scaled(unit, scale);
+    }
+
+    /// <summary>The mesh's unit hull, measured once per mesh version; null (with a log line) if it or the scale has no volume.</summary>
+    public static HullShape.UnitHull? Unit(Mesh mesh, Vector3 scale, Component user)
+    {
         var entry = s_entries.GetValue(mesh, static _ => new Entry());
         HullShape.UnitHull? unit;
         lock (entry)
@@ -60,7 +67,7 @@ internal static class ShapeCache
             Log.Error($"{user}: mesh \"{mesh.name}\" at scale {scale} has no volume for a convex collider; it takes no part in physics.");
             return null;
         }
-        return HullShape.Scaled(unit, scale);
+        return unit;
     }
 
     /// <summary>

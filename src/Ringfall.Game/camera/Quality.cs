@@ -1,8 +1,9 @@
 namespace Ringfall.Game.Camera;
 
 /// <summary>
-/// The picture quality level, read by the desktop renderer: 2 (the default) draws with 4× multisampling and every
-/// particle, 1 drops multisampling and draws 60% of the particles, 0 also turns shadows off and draws 35% of them.
+/// The picture quality level, read by the desktop renderer: 2 (the default) draws with edge smoothing (its stand-in for
+/// 4× multisampling) and every particle, 1 drops the smoothing and draws 60% of the particles, 0 also draws plainer
+/// lighting (no highlight or rim; the renderer has no shadows) and 35% of them.
 /// The level is not stored: each launch starts at <see cref="MaxLevel"/>.
 /// </summary>
 public static class Quality

@@ -24,6 +24,7 @@ public class DesktopOptionsTests
             new DesktopOptions { DataDir = "/tmp/rf", Report = "run.json", Screenshot = "shot.png", NullAudio = true, TestScene = 200 }
         },
         { ["--seconds=0.25", "--size=90x8192"], new DesktopOptions { Seconds = 0.25f, Width = 90, Height = 8192 } },
+        { ["--quality", "0"], new DesktopOptions { Quality = 0 } },
     };
 
     [Theory]
@@ -46,6 +47,8 @@ public class DesktopOptionsTests
     [InlineData("--seconds -1", "--seconds expects a positive number")]
     [InlineData("--seconds NaN", "--seconds expects a positive number")]
     [InlineData("--test-scene 0", "--test-scene expects 1 to 5000")]
+    [InlineData("--quality 3", "--quality expects 0 to 2")]
+    [InlineData("--quality -1", "--quality expects 0 to 2")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--seed", "--seed")]
     public void Bad_values_give_a_clear_error_naming_the_option(string commandLine, string expected)

@@ -428,4 +428,30 @@ public sealed class DesktopProgramTests : IDisposable
             Assert.Fail($"The test tower no longer looks as its reference: {result}. The picture drawn is at {kept}.");
         }
     }
+
+    /// <summary>
+    /// The lower quality levels draw the same tower more cheaply: close to the top level's reference (same camera,
+    /// colours and shapes), yet not the top level's picture, so the level the switcher lowers reaches the renderer.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_lower_quality_level_draws_the_same_tower_more_plainly(int level)
+    {
+        var xvfb = RequireXvfb();
+        var shot = Path.Combine(m_dir, $"test-scene-q{level}.png");
+        var (code, output) = Run(xvfb, "--test-scene", "12", "--screenshot", shot, "--size", "270x480", "--seed", "5", "--quality", $"{level}");
+        Assert.True(code == 0, output);
+
+        var (ew, eh, expected) = PngReader.Read(Path.Combine(AppContext.BaseDirectory, "Desktop", "Reference", "test-scene-12.png"));
+        var (w, h, actual) = PngReader.Read(shot);
+        Assert.Equal((ew, eh), (w, h));
+        var result = ImageCompare.Compare(expected, actual, w, h);
+        m_out.WriteLine(result.ToString());
+        Assert.True(result.Share < 0.05, $"quality {level} is not the same tower: {result}");
+        int changed = 0;
+        for (int i = 0; i < actual.Length; i += 4)
+            if (actual[i] != expected[i] || actual[i + 1] != expected[i + 1] || actual[i + 2] != expected[i + 2]) changed++;
+        Assert.True(changed > w * h / 100, $"quality {level} drew the top level's picture ({changed} pixels changed)");
+    }
 }

@@ -438,6 +438,51 @@ public class BodyTests : PhysicsFixture
         Assert.True(ball.transform.position.Y > 0.5f, $"the ball fell to {ball.transform.position.Y}");
     }
 
+    /// <summary>
+    /// A tower's next ring joins as a broken one leaves: the hulls the leaving ring lets go serve the joining one,
+    /// taking its scale, so steady play makes no shapes; the reused hull stops a ball at the new ring's size.
+    /// </summary>
+    [Fact]
+    public void A_released_child_hull_serves_the_next_collider_at_that_colliders_scale()
+    {
+        MeshCollider Ring(string name, Vector3 at, float scale, bool on)
+        {
+            var holder = new GameObject(name);
+            holder.transform.position = at;
+            holder.transform.localScale = new Vector3(scale);
+            holder.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeAll;
+            var part = new GameObject(name + " part");
+            part.transform.SetParent(holder.transform, false);
+            part.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+            var mc = part.AddComponent<MeshCollider>();
+            mc.sharedMesh = CubeMesh();
+            mc.convex = true;
+            mc.enabled = on;
+            return mc;
+        }
+        MeshCollider leaving, joining;
+        using (World.Enter())
+        {
+            leaving = Ring("Leaving", Vector3.Zero, 1f, on: true);
+            joining = Ring("Joining", new Vector3(10f, 0f, 0f), 2f, on: false);
+            joining.sharedMesh = leaving.sharedMesh;
+        }
+        Steps(2);
+        var released = leaving.m_shapes![0];
+        using (World.Enter())
+        {
+            leaving.enabled = false;
+            joining.enabled = true;
+        }
+        Steps(2);
+        Assert.Same(released, joining.m_shapes![0]);
+
+        // The cube is 2 high at the joining ring's scale: a ball of radius 0.25 rests with its centre at 1.25.
+        var ball = Ball("Ball", new Vector3(10f, 3f, 0f), gravity: true);
+        Steps(80);
+        AssertResting(1.25f, ball);
+    }
+
     [Fact]
     public void A_hull_takes_each_vertex_place_once_in_first_seen_order_and_scaled()
     {
