@@ -39,7 +39,6 @@ public static class DesktopApp
         if (PrepareDataFolder(options.DataDir) is not { } data) return 1;
         using var logs = LogFiles.Install(data);
         int seed = options.Seed ?? Environment.TickCount;
-        GameRandom.InitState(seed);
         Log.Info($"Ringfall starting: data folder {data}, seed {seed}{(options.Headless ? ", headless" : "")}.");
         // Pinned first thing in the process, before the log was there to say it could not be.
         if (options.Seed != null && !Engine.Physics.ReproducibleHashing.Pinned)
@@ -50,6 +49,7 @@ public static class DesktopApp
         try
         {
             using var _ = world.Enter();
+            GameRandom.InitState(seed);
             buildScene(world, options);
         }
         catch (Exception ex)
@@ -170,7 +170,7 @@ public static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // In a window the development full-screen ads stay up long enough to be seen, counted down and closed.
-        Game.AdsAnalytics.Sdk.DevAdMediation.DisplaySeconds = Game.AdsAnalytics.Sdk.DevAdMediation.WindowDisplaySeconds;
+        using (world.Enter()) Game.AdsAnalytics.Sdk.DevAdMediation.DisplaySeconds = Game.AdsAnalytics.Sdk.DevAdMediation.WindowDisplaySeconds;
         // The loop keeps the frame rate itself, so the figures it records leave the wait out.
         Raylib.SetTargetFPS(0);
 
@@ -199,7 +199,7 @@ public static class DesktopApp
                 }
                 input.Poll(world, renderer);
                 // The game's screen is the picture, which follows the window: a resize reaches the camera's fitting and the load screen.
-                Ringfall.Game.Camera.Screen.SetSize((int)renderer.PictureSize.X, (int)renderer.PictureSize.Y);
+                using (world.Enter()) Ringfall.Game.Camera.Screen.SetSize((int)renderer.PictureSize.X, (int)renderer.PictureSize.Y);
                 world.Step((float)dt);
                 double now = world.Clock.RealtimeSinceStartup;
                 bool capture = o.Screenshot != null && now >= o.ScreenshotAfter - 1e-6;

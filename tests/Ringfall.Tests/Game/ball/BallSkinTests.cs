@@ -362,8 +362,6 @@ public class BallSkinTests : IDisposable
         }
         finally
         {
-            BallSkinMan.ResetInstance();
-            GlassesMan.ResetInstance();
         }
     }
 }

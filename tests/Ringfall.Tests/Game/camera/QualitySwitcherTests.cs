@@ -14,10 +14,7 @@ public sealed class QualitySwitcherTests : IDisposable
 
     public QualitySwitcherTests()
     {
-        Services.UseTestDoubles();
-        Stats.ResetInstance();
         UIProc.ClearDebugLines();
-        Quality.Reset();
     }
 
     public void Dispose()
@@ -25,9 +22,6 @@ public sealed class QualitySwitcherTests : IDisposable
         try { m_host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            Quality.Reset();
-            Stats.ResetInstance();
-            Services.UseTestDoubles();
         }
     }
 

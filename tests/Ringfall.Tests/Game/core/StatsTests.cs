@@ -10,20 +10,16 @@ namespace Ringfall.Tests.Game.Core;
 [Collection("Serial")]
 public sealed class StatsTests : IDisposable
 {
+    TestHost m_host = new();
     TestDoubles m_services;
 
     public StatsTests()
     {
         m_services = Services.UseTestDoubles();
-        Stats.ResetInstance();
         UIProc.ClearDebugLines();
     }
 
-    public void Dispose()
-    {
-        Stats.ResetInstance();
-        Services.UseTestDoubles();
-    }
+    public void Dispose() => m_host.Dispose();
 
     MemoryKeyValueStore Store => m_services.Store;
     ManualClock Clock => m_services.Clock;
@@ -33,10 +29,11 @@ public sealed class StatsTests : IDisposable
     {
         var clock = Clock.Now;
         var store = Store.Reopen();
+        m_host.Dispose();
+        m_host = new TestHost();
         m_services = Services.UseTestDoubles();
         Services.Store = store;
         m_services.Clock.Now = clock;
-        Stats.ResetInstance();
         return Stats.Instance;
     }
 

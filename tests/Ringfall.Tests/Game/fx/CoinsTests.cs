@@ -27,7 +27,6 @@ public sealed class CoinsTests : IDisposable
     public CoinsTests()
     {
         m_services = Services.UseTestDoubles();
-        GameBootstrap.ResetStatics();
         GameRandom.InitState(11);
         using (m_host.World.Enter())
         {
@@ -42,7 +41,6 @@ public sealed class CoinsTests : IDisposable
             m_clink.clip = new AudioClip("coin_in", new float[20], 1000); // shorter than the gap between clinks
         }
         m_host.Step();
-        Vibro.Reset();
     }
 
     public void Dispose()
@@ -50,8 +48,6 @@ public sealed class CoinsTests : IDisposable
         try { m_host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            GameBootstrap.ResetStatics();
-            Services.UseTestDoubles();
         }
     }
 

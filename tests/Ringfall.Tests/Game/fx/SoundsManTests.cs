@@ -14,7 +14,6 @@ public class SoundsManTests : IDisposable
 
     public SoundsManTests()
     {
-        SoundsMan.Reset();
     }
 
     public void Dispose()
@@ -22,7 +21,6 @@ public class SoundsManTests : IDisposable
         try { m_host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            SoundsMan.Reset();
         }
     }
 

@@ -17,7 +17,6 @@ public class RoadRecordsTests : IDisposable
     public RoadRecordsTests()
     {
         m_services = Services.UseTestDoubles();
-        Stats.ResetInstance();
         using var _ = m_host.World.Enter();
         m_builder = new GameObject("road").AddComponent<RoadBuilder>();
         // Ten table entries tagged by length 10..19, two loop entries tagged by startEmpty.
@@ -32,7 +31,6 @@ public class RoadRecordsTests : IDisposable
         try { m_host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            Stats.ResetInstance();
         }
     }
 

@@ -1,3 +1,4 @@
+using Ringfall.Tests.Game.ServicesTests;
 using System.Numerics;
 using System.Text.Json;
 using Ringfall.Engine.UI;
@@ -93,7 +94,7 @@ public sealed class HudTests : UiFixture
     {
         WaitForAds();
         DevAdMediation.DisplaySeconds = 0.3f;
-        DevAdMediation.CloseNextRewardedEarly = !watched;
+        FaultyAdNetwork.Current.CloseNextRewardedEarly = !watched;
         var timer = Hud.m_fireBonus!.m_txtTimer!;
         Assert.False(timer.gameObject.activeSelf);
 

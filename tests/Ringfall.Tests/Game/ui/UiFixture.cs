@@ -18,11 +18,13 @@ public abstract class UiFixture : IDisposable
     private protected readonly TempDir Dir = new();
     protected TestDoubles Doubles;
     protected TestHost Host = null!;
+    /// <summary>The install identifier the next <see cref="Launch"/> installs, if any.</summary>
+    protected IInstallId? NextInstallId;
     protected SceneRefs Scene = null!;
 
     protected UiFixture()
     {
-        Doubles = Services.UseTestDoubles();
+        Doubles = new TestDoubles();
         DataFolder.Override(Dir.Path);
     }
 
@@ -30,9 +32,10 @@ public abstract class UiFixture : IDisposable
     protected void Launch(IKeyValueStore? store = null, int? level = null)
     {
         Host?.Dispose();
-        AdsAnalyticsState.Reset();
-        if (store != null) Services.Store = store;
         Host = new TestHost();
+        Services.UseTestDoubles(Host.World, Doubles);
+        if (store != null) Services.Store = store;
+        if (NextInstallId != null) Services.InstallId = NextInstallId;
         Scene = Host.Build(new GameOptions { Seed = 1, Level = level });
     }
 
@@ -41,8 +44,6 @@ public abstract class UiFixture : IDisposable
         try { Host?.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            AdsAnalyticsState.Reset();
-            Services.UseTestDoubles();
             DataFolder.Override(null);
             Dir.Dispose();
             GC.SuppressFinalize(this);

@@ -1,3 +1,4 @@
+using Ringfall.Tests.Game.ServicesTests;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.AdsAnalytics.Sdk;
 using Ringfall.Game.Core;
@@ -17,7 +18,7 @@ public sealed class WinWindowTests : UiFixture
     void Start(bool videos = true)
     {
         Launch();
-        if (!videos) DevAdMediation.FailAllLoads = true;
+        if (!videos) FaultyAdNetwork.Current.FailAllLoads = true;
         RunPastLoad();
         if (videos) WaitForAds();
         else Host.RunSeconds(1f);
@@ -84,7 +85,7 @@ public sealed class WinWindowTests : UiFixture
     public void A_triple_video_closed_early_pays_nothing_and_keeps_the_choice()
     {
         Start();
-        DevAdMediation.CloseNextRewardedEarly = true;
+        FaultyAdNetwork.Current.CloseNextRewardedEarly = true;
         int before = Coins;
         Finish(40);
         Host.RunSeconds(0.6f);

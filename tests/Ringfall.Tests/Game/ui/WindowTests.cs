@@ -25,17 +25,11 @@ public sealed class WindowTests : IDisposable
 
     public WindowTests()
     {
-        Services.UseTestDoubles();
-        AdsAnalyticsState.Reset();
     }
 
     public void Dispose()
     {
-        try { m_host.Dispose(); } // fails on a fault the test did not expect
-        finally
-        {
-            AdsAnalyticsState.Reset();
-        }
+        m_host.Dispose(); // fails on a fault the test did not expect
     }
 
     T InWorld<T>(Func<T> f)
