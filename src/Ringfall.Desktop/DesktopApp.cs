@@ -203,7 +203,8 @@ public static class DesktopApp
                 world.Step((float)dt);
                 double now = world.Clock.RealtimeSinceStartup;
                 bool capture = o.Screenshot != null && now >= o.ScreenshotAfter - 1e-6;
-                bool saved = renderer.Render(world, capture ? o.Screenshot : null);
+                bool saved;
+                using (world.Enter()) saved = renderer.Render(world, capture ? o.Screenshot : null);
                 audio.Update(world, renderer.Scan.Audio);
                 world.NotifyRendered();
                 stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);

@@ -42,6 +42,7 @@ public class ServicesTests
     [Fact]
     public void Data_folder_override_wins_until_cleared()
     {
+        using var host = new TestHost(); // a world's own folder: other tests run beside this one
         try
         {
             DataFolder.Override("/tmp/ringfall-elsewhere");

@@ -33,7 +33,6 @@ public abstract class AdsAnalyticsFixture : IDisposable
         try { Host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            DataFolder.Override(null);
             Logs.Dispose();
             Dir.Dispose();
             GC.SuppressFinalize(this);

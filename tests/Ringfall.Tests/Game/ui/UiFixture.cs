@@ -25,7 +25,6 @@ public abstract class UiFixture : IDisposable
     protected UiFixture()
     {
         Doubles = new TestDoubles();
-        DataFolder.Override(Dir.Path);
     }
 
     /// <summary>Builds the scene in a new world over <paramref name="store"/> (the doubles' own by default).</summary>
@@ -34,6 +33,7 @@ public abstract class UiFixture : IDisposable
         Host?.Dispose();
         Host = new TestHost();
         Services.UseTestDoubles(Host.World, Doubles);
+        DataFolder.Override(Dir.Path);
         if (store != null) Services.Store = store;
         if (NextInstallId != null) Services.InstallId = NextInstallId;
         Scene = Host.Build(new GameOptions { Seed = 1, Level = level });
@@ -44,7 +44,6 @@ public abstract class UiFixture : IDisposable
         try { Host?.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            DataFolder.Override(null);
             Dir.Dispose();
             GC.SuppressFinalize(this);
         }
