@@ -5,7 +5,7 @@ using Xunit;
 namespace Ringfall.Tests.Integration;
 
 /// <summary>Whole levels played by the built-in player through the real scene, windows and store.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public class AutoplayTests
 {
     static (List<AttemptResult> Attempts, TestDoubles Services, Stats Stats) Play(int seed, int attempts, float maxSeconds)

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Platform;
 
-[Collection("Serial")]
 public class ServicesTests
 {
     [Fact]

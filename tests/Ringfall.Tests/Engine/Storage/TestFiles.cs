@@ -26,13 +26,14 @@ sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
-        // Tests run side by side: keep this test's lines, those of its world or its thread, and those of no world.
+        // Tests run side by side: keep the lines of this test's world, else of its thread.
         var world = World.Current;
         int thread = Environment.CurrentManagedThreadId;
         m_sink = (level, text) =>
         {
             var now = World.Current;
-            bool ours = now == null || (world != null ? now == world : Environment.CurrentManagedThreadId == thread);
+            bool ours = world != null && now == world || now == null && Environment.CurrentManagedThreadId == thread
+                || world == null && Environment.CurrentManagedThreadId == thread;
             if (ours) lock (m_lines) m_lines.Add((level, text));
         };
         Log.AddSink(m_sink, LogLevel.Debug);

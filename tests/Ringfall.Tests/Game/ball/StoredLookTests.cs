@@ -9,7 +9,7 @@ using Xunit;
 namespace Ringfall.Tests.Game.Balls;
 
 /// <summary>The stored skin and glasses indexes pick the ball's look in the real scene; one outside the catalogue falls back to 0.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class StoredLookTests : UiFixture
 {
     [Theory]

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Bonus;
 
-[Collection("Serial")]
 public class GiftBoxProcTests : IDisposable
 {
     readonly TestHost m_host = new();

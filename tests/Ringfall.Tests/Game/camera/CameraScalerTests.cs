@@ -5,7 +5,6 @@ using EngineCamera = Ringfall.Engine.Rendering.Camera;
 
 namespace Ringfall.Tests.Game.Camera;
 
-[Collection("Serial")]
 public sealed class CameraScalerTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -11,7 +11,7 @@ using GameController = Ringfall.Game.Core.Game;
 namespace Ringfall.Tests.Game.Core;
 
 /// <summary>The play loop through the real scene: touches go through the input surface to the ball.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public class PlayFlowTests : IDisposable
 {
     readonly TestHost m_host = new() { FrameDelta = 1f / 60f };

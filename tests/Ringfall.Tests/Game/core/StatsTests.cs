@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Core;
 
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class StatsTests : IDisposable
 {
     TestHost m_host = new();

@@ -12,7 +12,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Fx;
 
 /// <summary>The coin counter and its reward sequence, on a canvas with a sound registry, at 60 frames a second.</summary>
-[Collection("Serial")]
 public sealed class CoinsTests : IDisposable
 {
     const float Dt = 1f / 60f;
@@ -362,7 +361,6 @@ public sealed class CoinsTests : IDisposable
 }
 
 /// <summary>The pop-in of listed objects each time their owner is enabled.</summary>
-[Collection("Serial")]
 public sealed class FxBornEnableTests : IDisposable
 {
     readonly TestHost m_host = new();

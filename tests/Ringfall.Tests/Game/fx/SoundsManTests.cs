@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Fx;
 
-[Collection("Serial")]
 public class SoundsManTests : IDisposable
 {
     readonly TestHost m_host = new() { FrameDelta = 0.05f };

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Fx;
 
-[Collection("Serial")]
 public class VibroTests : IDisposable
 {
     readonly TestHost m_host = new();

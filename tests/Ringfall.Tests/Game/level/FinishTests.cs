@@ -100,7 +100,7 @@ sealed class FinishScene : IDisposable
     }
 }
 
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class FinishTests
 {
     [Theory]
@@ -237,7 +237,6 @@ public sealed class FinishTests
     }
 
     /// <summary>Finish pieces on their own: a copy of the finish under a level root, no tower and no controller.</summary>
-    [Collection("Serial")]
     public sealed class Pieces : IDisposable
     {
         readonly TestHost m_host = new() { FrameDelta = 0.02f };
@@ -349,7 +348,6 @@ public sealed class FinishTests
         }
     }
 
-    [Collection("Serial")]
     public sealed class Spinner : IDisposable
     {
         readonly TestHost m_host = new() { FrameDelta = 0.02f };

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Level;
 
-[Collection("Serial")]
 public class RoadRecordsTests : IDisposable
 {
     readonly TestHost m_host = new();

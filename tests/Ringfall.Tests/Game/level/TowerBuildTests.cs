@@ -13,7 +13,7 @@ using Xunit;
 namespace Ringfall.Tests.Game.Level;
 
 /// <summary>The tower built by the real scene content, on a stepped clock.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public class TowerBuildTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -6,7 +6,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Meta;
 
 /// <summary>How far each achievement skin is from being earned, and the text the shop shows for it.</summary>
-[Collection("Serial")]
 public class SkinUnlockSysTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.ServicesTests;
 
-[Collection("Serial")]
 public sealed class AdLoadingAndRevenueTests : AdsAnalyticsFixture
 {
     const float Frame = 1f / 60f;

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.ServicesTests;
 
-[Collection("Serial")]
 public sealed class RewardedVideoTests : AdsAnalyticsFixture
 {
     readonly List<int> m_payouts = new();

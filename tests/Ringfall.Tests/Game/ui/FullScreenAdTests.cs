@@ -12,7 +12,7 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The development full-screen ads in the real scene: drawn over everything, taking the input, paying only when watched.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class FullScreenAdTests : UiFixture
 {
     public FullScreenAdTests()

@@ -8,7 +8,7 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The game-over window: its score lines, the timed continue offer and the ads around it.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class GameOverWindowTests : UiFixture
 {
     WndGameOver Wnd => Ui.m_wndGameOver!;

@@ -12,7 +12,7 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The heads-up display's two states, its top row's slide and the task bar it drives.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class HudTests : UiFixture
 {
     sealed class TaskBarProbe : IHudTaskBar

@@ -11,7 +11,7 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>Moving between levels through the controller: restart, next and the interstitial pacing around them.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class LevelFlowTests : UiFixture
 {
     public LevelFlowTests()

@@ -12,7 +12,7 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>A launch: the load screen, the identity request and the SDK start-up behind it, then the menu.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class StartupTests : UiFixture
 {
     /// <summary>An identity service that answers only when the test says so, from another thread.</summary>

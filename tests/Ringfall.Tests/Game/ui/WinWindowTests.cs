@@ -8,7 +8,7 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The win window: the level's coins and the triple-coins offer, the more-balls offer, next, the social button.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class WinWindowTests : UiFixture
 {
     wndGameWin Wnd => Ui.m_wndGameWin!;

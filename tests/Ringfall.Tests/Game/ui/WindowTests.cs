@@ -11,7 +11,7 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The window base, the debug panel and the rewarded-button spinner, each on its own small world.</summary>
-[Collection("Serial")]
+[Collection("Serial")] // UIProc's and OutTo's own statics are still the process's
 public sealed class WindowTests : IDisposable
 {
     sealed class Probe : Window
