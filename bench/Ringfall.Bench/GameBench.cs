@@ -19,8 +19,8 @@ public class TowerBuildBench
     [GlobalSetup]
     public void Setup()
     {
-        Services.UseTestDoubles();
         m_host = new HeadlessHost();
+        Services.UseTestDoubles(m_host.World);
         m_scene = GameBootstrap.Build(m_host.World, new GameOptions { Seed = 1, TowerOnly = true });
         Build();
         m_host.Step(); // let the first tower's destruction run
@@ -55,8 +55,8 @@ public class AutoplayBench
     public void Setup()
     {
         m_host?.Dispose();
-        Services.UseTestDoubles();
         m_host = new HeadlessHost();
+        Services.UseTestDoubles(m_host.World);
         GameBootstrap.Build(m_host.World, new GameOptions { Seed = 1, Level = 70, Autoplay = true });
         m_host.RunSeconds(3f); // the load screen and the first touch
     }

@@ -19,9 +19,9 @@ public class RenderDataBench
     [GlobalSetup]
     public void Setup()
     {
-        GameRandom.InitState(1);
         m_world = new World();
         using var _ = m_world.Enter();
+        GameRandom.InitState(1);
         var root = new GameObject("fx");
         for (int i = 0; i < 8; i++)
         {
@@ -53,7 +53,12 @@ public class RenderDataBench
     public void EffectsFrame() => m_world.Step(1f / 60f);
 
     [Benchmark(Description = "One emitter's Simulate")]
-    public void Simulate() => m_particles.Simulate(1f / 60f);
+    public void Simulate()
+    {
+        // Emission draws from the world's random generator, as it does inside a frame.
+        using var _ = m_world.Enter();
+        m_particles.Simulate(1f / 60f);
+    }
 
     [Benchmark(Description = "RingSector, 36°, 5 segments, bevelled")]
     public Mesh Sector() => MeshBuilder.RingSector(0.66f, 2.05f, 0.26f, 0f, 34.8f, 5, 0.05f);

@@ -37,7 +37,6 @@ public static class DesktopApp
         if (PrepareDataFolder(options.DataDir) is not { } data) return 1;
         using var logs = LogFiles.Install(data);
         int seed = options.Seed ?? Environment.TickCount;
-        GameRandom.InitState(seed);
         Log.Info($"Ringfall starting: data folder {data}, seed {seed}{(options.Headless ? ", headless" : "")}.");
         // Pinned first thing in the process, before the log was there to say it could not be.
         if (options.Seed != null && !Engine.Physics.ReproducibleHashing.Pinned)
@@ -48,6 +47,7 @@ public static class DesktopApp
         try
         {
             using var _ = world.Enter();
+            GameRandom.InitState(seed);
             buildScene(world, options);
         }
         catch (Exception ex)
@@ -168,7 +168,7 @@ public static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // In a window the development full-screen ads stay up long enough to be seen, counted down and closed.
-        Game.AdsAnalytics.Sdk.DevAdMediation.DisplaySeconds = Game.AdsAnalytics.Sdk.DevAdMediation.WindowDisplaySeconds;
+        using (world.Enter()) Game.AdsAnalytics.Sdk.DevAdMediation.DisplaySeconds = Game.AdsAnalytics.Sdk.DevAdMediation.WindowDisplaySeconds;
         // The loop keeps the frame rate itself, so the figures it records leave the wait out.
         Raylib.SetTargetFPS(0);
 

@@ -30,12 +30,14 @@ internal sealed class RaylibWindow : IHostWindow
     {
         m_input.Poll(world, m_renderer);
         // The game's screen is the picture, which follows the window: a resize reaches the camera's fitting and the load screen.
-        Game.Camera.Screen.SetSize((int)m_renderer.PictureSize.X, (int)m_renderer.PictureSize.Y);
+        using (world.Enter()) Game.Camera.Screen.SetSize((int)m_renderer.PictureSize.X, (int)m_renderer.PictureSize.Y);
     }
 
     public bool Render(World world, string? screenshotPath)
     {
-        bool saved = m_renderer.Render(world, screenshotPath);
+        bool saved;
+        // The renderer reads world-owned state (the camera, the quality level), so the world is current while it draws.
+        using (world.Enter()) saved = m_renderer.Render(world, screenshotPath);
         m_audio.Update(world, m_renderer.Scan.Audio);
         return saved;
     }

@@ -16,11 +16,15 @@ public sealed class TestHost : HeadlessHost
 {
     readonly List<string> m_faultLog = new();
     readonly Action<LogLevel, string> m_sink;
+    readonly World? m_previousWorld;
     int m_expectedFaults;
     bool m_disposed;
 
     public TestHost(World? world = null) : base(world)
     {
+        // The test's own code reads the game's state through the current world, as game code does.
+        m_previousWorld = World.Current;
+        World.Current = World;
         World.ThrowOnFault = true;
         // The world logs each fault it catches; keep this world's, to name them if the test ends with any.
         m_sink = (level, message) =>
@@ -71,7 +75,11 @@ public sealed class TestHost : HeadlessHost
         if (m_disposed) return;
         m_disposed = true;
         try { base.Dispose(); }
-        finally { Log.RemoveSink(m_sink); }
+        finally
+        {
+            Log.RemoveSink(m_sink);
+            if (World.Current == World) World.Current = m_previousWorld;
+        }
         int unexpected = World.Faults - m_expectedFaults;
         if (unexpected > 0)
             Assert.Fail($"{unexpected} fault(s) in game code were recorded during the test:{Environment.NewLine}"

@@ -5,7 +5,6 @@ using Xunit.Sdk;
 namespace Ringfall.Tests;
 
 /// <summary>The test host is what makes a fault in game code fail a test, so it is tested on faults it must not miss.</summary>
-[Collection("Serial")]
 public class TestHostTests
 {
     sealed class ThrowsInUpdate : Component

@@ -1,14 +1,28 @@
+using Ringfall.Engine.Scene;
+
 namespace Ringfall.Engine.Platform;
 
 /// <summary>Where the game keeps its files: <c>$XDG_DATA_HOME/ringfall</c>, else <c>~/.local/share/ringfall</c>, unless overridden.</summary>
 public static class DataFolder
 {
-    static string? s_override;
+    // The program's folder, chosen from its command line before any world exists.
+    static volatile string? s_override;
 
-    public static string Current => s_override ?? Default();
+    sealed class WorldFolder { public string? Path; }
 
-    /// <summary>Uses <paramref name="path"/> from now on (the --data-dir option); null returns to the default.</summary>
-    public static void Override(string? path) => s_override = string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+    /// <summary>The current world's folder if it was given one, else the program's.</summary>
+    public static string Current => (World.Current is { } w && w.HasState<WorldFolder>() ? w.State<WorldFolder>().Path : null) ?? s_override ?? Default();
+
+    /// <summary>
+    /// Uses <paramref name="path"/> from now on; null returns to the default. Inside a world (a test's) it is that
+    /// world's folder; outside one it is the program's (the --data-dir option).
+    /// </summary>
+    public static void Override(string? path)
+    {
+        string? full = string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
+        if (World.Current is { } w) w.State<WorldFolder>().Path = full;
+        else s_override = full;
+    }
 
     public static string Default() =>
         Resolve(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

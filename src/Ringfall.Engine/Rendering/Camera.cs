@@ -5,7 +5,8 @@ namespace Ringfall.Engine.Rendering;
 /// <summary>The view the desktop draws from: looks along the object's forward (−Z).</summary>
 public sealed class Camera : Component
 {
-    public static Camera? main { get; private set; }
+    /// <summary>The current world's first enabled camera.</summary>
+    public static Camera? main { get => World.Single<Camera>(); private set => World.SetSingle(value); }
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;

@@ -302,6 +302,7 @@ public sealed partial class World
         m_roots.Clear();
         m_destroy.Clear();
         m_pendingStart.Clear();
+        DropState();
     }
 
     internal void SafeCall(Component c, Action<Component> call)

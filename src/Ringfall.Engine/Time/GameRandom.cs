@@ -1,3 +1,5 @@
+using Ringfall.Engine.Scene;
+
 namespace Ringfall.Engine;
 
 /// <summary>
@@ -8,32 +10,40 @@ public static class GameRandom
 {
     public readonly record struct State(uint X, uint Y, uint Z, uint W);
 
-    static uint s_x, s_y, s_z, s_w;
-
-    static GameRandom() => InitState(Environment.TickCount);
-
-    public static void InitState(int seed)
+    /// <summary>The generator's words, one set per world; a world's generator starts from the clock's tick.</summary>
+    sealed class Words
     {
-        // Seed the four words through a multiplicative hash so nearby seeds diverge at once.
-        s_x = (uint)seed;
-        s_y = s_x * 1812433253u + 1u;
-        s_z = s_y * 1812433253u + 1u;
-        s_w = s_z * 1812433253u + 1u;
-        if ((s_x | s_y | s_z | s_w) == 0) s_w = 1;
+        public uint X, Y, Z, W;
+        public Words() => Seed(Environment.TickCount);
+
+        public void Seed(int seed)
+        {
+            // Seed the four words through a multiplicative hash so nearby seeds diverge at once.
+            X = (uint)seed;
+            Y = X * 1812433253u + 1u;
+            Z = Y * 1812433253u + 1u;
+            W = Z * 1812433253u + 1u;
+            if ((X | Y | Z | W) == 0) W = 1;
+        }
     }
+
+    static Words S => World.Owned<Words>();
+
+    public static void InitState(int seed) => S.Seed(seed);
 
     public static State state
     {
-        get => new(s_x, s_y, s_z, s_w);
-        set { s_x = value.X; s_y = value.Y; s_z = value.Z; s_w = value.W; if ((s_x | s_y | s_z | s_w) == 0) s_w = 1; }
+        get { var s = S; return new(s.X, s.Y, s.Z, s.W); }
+        set { var s = S; s.X = value.X; s.Y = value.Y; s.Z = value.Z; s.W = value.W; if ((s.X | s.Y | s.Z | s.W) == 0) s.W = 1; }
     }
 
     static uint NextUInt()
     {
-        uint t = s_x ^ (s_x << 11);
-        s_x = s_y; s_y = s_z; s_z = s_w;
-        s_w = s_w ^ (s_w >> 19) ^ t ^ (t >> 8);
-        return s_w;
+        var s = S;
+        uint t = s.X ^ (s.X << 11);
+        s.X = s.Y; s.Y = s.Z; s.Z = s.W;
+        s.W = s.W ^ (s.W >> 19) ^ t ^ (t >> 8);
+        return s.W;
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>

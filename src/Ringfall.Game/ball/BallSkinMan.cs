@@ -6,7 +6,7 @@ namespace Ringfall.Game.Balls;
 /// <summary>The registry of ball skin templates, in shop order.</summary>
 public sealed class BallSkinMan : Component
 {
-    public static BallSkinMan? Instance { get; private set; }
+    public static BallSkinMan? Instance { get => World.Single<BallSkinMan>(); private set => World.SetSingle(value); }
 
     public List<GameObject> m_listBalls = new();
 
@@ -33,6 +33,4 @@ public sealed class BallSkinMan : Component
     {
         if (Instance == this) Instance = null;
     }
-
-    internal static void ResetInstance() => Instance = null;
 }

@@ -6,7 +6,7 @@ namespace Ringfall.Game.Balls;
 /// <summary>The registry of glasses templates, in shop order; the stored glasses index picks one.</summary>
 public sealed class GlassesMan : Component
 {
-    public static GlassesMan? Instance { get; private set; }
+    public static GlassesMan? Instance { get => World.Single<GlassesMan>(); private set => World.SetSingle(value); }
 
     /// <summary>Entry 0 is "no glasses" and holds no template.</summary>
     public List<GameObject?> m_list = new();
@@ -31,6 +31,4 @@ public sealed class GlassesMan : Component
     {
         if (Instance == this) Instance = null;
     }
-
-    internal static void ResetInstance() => Instance = null;
 }

@@ -26,7 +26,7 @@ public sealed class Cupp : Component
     /// <summary>A burst whose balls never reach the cup still ends the level this long after it was announced.</summary>
     public const float NoArrivalTime = 6f;
 
-    public static Cupp? Instance { get; private set; }
+    public static Cupp? Instance { get => World.Single<Cupp>(); private set => World.SetSingle(value); }
 
     /// <summary>The visible cup, which bounces as balls land.</summary>
     public GameObject? m_objVisual;
@@ -228,7 +228,4 @@ public sealed class Cupp : Component
         foreach (var c in GetComponents<Collider>())
             if (c.isTrigger) c.enabled = on;
     }
-
-    /// <summary>Forgets the cup (a host starting a fresh run).</summary>
-    internal static void ResetStatics() => Instance = null;
 }

@@ -9,7 +9,7 @@ namespace Ringfall.Game.Bonus;
 /// </summary>
 public sealed class TowerDigg : Component
 {
-    public static TowerDigg? Instance { get; private set; }
+    public static TowerDigg? Instance { get => World.Single<TowerDigg>(); private set => World.SetSingle(value); }
 
     protected override void Awake() => Instance = this;
 
@@ -20,7 +20,4 @@ public sealed class TowerDigg : Component
 
     /// <summary>Readies the tower for a new level. Nothing to clear yet: no bricks are built.</summary>
     public void Reset() { }
-
-    /// <summary>Forgets the tower (a host starting a fresh run).</summary>
-    internal static void ResetStatics() => Instance = null;
 }

@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 namespace Ringfall.Game.Camera;
 
 /// <summary>
@@ -10,7 +11,15 @@ public static class Quality
 {
     public const int MaxLevel = 2;
 
-    public static int Level { get; private set; } = MaxLevel;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public int Level = MaxLevel;
+    }
+
+    static State S => World.Owned<State>();
+
+    public static int Level { get => S.Level; private set => S.Level = value; }
 
     /// <summary>Multisample count the renderer asks for at the current level.</summary>
     public static int Antialiasing => Level >= 2 ? 4 : 0;
@@ -26,6 +35,4 @@ public static class Quality
         if (Level > 0) Level--;
     }
 
-    /// <summary>Back to the launch level (a host starting a fresh run).</summary>
-    public static void Reset() => Level = MaxLevel;
 }

@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 namespace Ringfall.Game.Camera;
 
 /// <summary>
@@ -10,11 +11,21 @@ public static class Screen
     public const int DefaultWidth = 1080;
     public const int DefaultHeight = 1920;
 
-    public static int width { get; private set; } = DefaultWidth;
-    public static int height { get; private set; } = DefaultHeight;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public int width = DefaultWidth;
+        public int height = DefaultHeight;
+        public int version;
+    }
+
+    static State S => World.Owned<State>();
+
+    public static int width { get => S.width; private set => S.width = value; }
+    public static int height { get => S.height; private set => S.height = value; }
 
     /// <summary>Rises each time the size changes.</summary>
-    public static int version { get; private set; }
+    public static int version { get => S.version; private set => S.version = value; }
 
     /// <summary>Sets the size; a side that is not positive keeps its previous value (a minimised window reports 0).</summary>
     public static void SetSize(int w, int h)
@@ -26,6 +37,4 @@ public static class Screen
         version++;
     }
 
-    /// <summary>Back to the headless default (a host starting a fresh run).</summary>
-    public static void Reset() => SetSize(DefaultWidth, DefaultHeight);
 }

@@ -24,7 +24,15 @@ public static partial class BallContent
         return go;
     }
 
-    static Texture2D? s_splat;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public Texture2D? s_splat;
+    }
+
+    static State S => World.Owned<State>();
+
+    static Texture2D? s_splat { get => S.s_splat; set => S.s_splat = value; }
 
     /// <summary>One splat: a decal of the splash picture, tinted through its material's "_Color", that fades itself.</summary>
     public static GameObject SplatTemplate()

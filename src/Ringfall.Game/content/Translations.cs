@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using Ringfall.Engine;
 using Ringfall.Engine.UI;
 using Ringfall.Game.Loc;
@@ -179,7 +180,15 @@ public static class Translations
     };
 
     static readonly Dictionary<string, Row> s_byKey = s_rows.ToDictionary(r => r.Key, StringComparer.Ordinal);
-    static readonly HashSet<string> s_reportedUnknown = new(StringComparer.Ordinal);
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public readonly HashSet<string> s_reportedUnknown = new(StringComparer.Ordinal);
+    }
+
+    static State S => World.Owned<State>();
+
+    static HashSet<string> s_reportedUnknown => S.s_reportedUnknown;
 
     /// <summary>The English keys, in table order.</summary>
     public static IReadOnlyList<string> Keys { get; } = s_rows.Select(r => r.Key).ToArray();

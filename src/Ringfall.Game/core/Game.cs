@@ -19,7 +19,7 @@ namespace Ringfall.Game.Core;
 /// </summary>
 public sealed class Game : Component
 {
-    public static Game? Instance { get; private set; }
+    public static Game? Instance { get => World.Single<Game>(); private set => World.SetSingle(value); }
 
     public UIProc? m_ui;
     public CameraProc? m_camera;
@@ -46,7 +46,13 @@ public sealed class Game : Component
     IRemoteSettings? m_remote;
 
     /// <summary>Raised at the end of every attempt (crash or finish), for reports and the built-in player.</summary>
-    public static event Action<AttemptResult>? AttemptEnded;
+    public static event Action<AttemptResult>? AttemptEnded
+    {
+        add => World.Owned<Listeners>().AttemptEnded += value;
+        remove => World.Owned<Listeners>().AttemptEnded -= value;
+    }
+
+    sealed class Listeners { public Action<AttemptResult>? AttemptEnded; }
 
     public Game() => Instance = this;
 
@@ -204,7 +210,7 @@ public sealed class Game : Component
         float t = Time.time - m_startTime;
         YaMetrica.SendEvent("level_finish", "level", stats.level, "result", "lose", "skin", stats.skin, "progress", progress, "time", t);
         SkinUnlockSys.Instance.GameOver();
-        AttemptEnded?.Invoke(new AttemptResult(stats.level, false, m_numBricks, m_numKilled, m_localScore, m_numFireModes, m_numContinue, t));
+        World.Owned<Listeners>().AttemptEnded?.Invoke(new AttemptResult(stats.level, false, m_numBricks, m_numKilled, m_localScore, m_numFireModes, m_numContinue, t));
     }
 
     public void onFinishFirst()
@@ -231,7 +237,7 @@ public sealed class Game : Component
         float t = Time.time - m_startTime;
         YaMetrica.SendEvent("level_finish", "level", stats.level, "result", "win", "skin", stats.skin, "progress", 100, "time", t);
         SkinUnlockSys.Instance.LevelCompleted(stats.level);
-        AttemptEnded?.Invoke(new AttemptResult(stats.level, true, m_numBricks, m_numKilled, m_localScore, m_numFireModes, m_numContinue, t));
+        World.Owned<Listeners>().AttemptEnded?.Invoke(new AttemptResult(stats.level, true, m_numBricks, m_numKilled, m_localScore, m_numFireModes, m_numContinue, t));
     }
 
     public void onClick(bool pressed)
@@ -302,12 +308,6 @@ public sealed class Game : Component
 
     /// <summary>Rings broken as a share of the tower, in whole percent, truncated as single precision does.</summary>
     public static int ProgressPercent(int killed, int bricks) => bricks > 0 ? (int)((float)killed / bricks * 100f) : 0;
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        AttemptEnded = null;
-    }
 }
 
 /// <summary>How one attempt at a level ended.</summary>

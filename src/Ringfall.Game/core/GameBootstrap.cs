@@ -13,10 +13,10 @@ public static class GameBootstrap
     public static SceneRefs Build(World world, GameOptions options)
     {
         GameLayers.Register();
-        ResetStatics();
+        // The game's state lives in the world (see World.State): a new world is a clean slate.
+        using var _ = world.Enter();
         if (options.Seed is int seed) GameRandom.InitState(seed);
         if (options.Language != null) Loc.LocLanguage.SetOverride(options.Language);
-        using var _ = world.Enter();
         if (options.Level is int chosen && chosen >= 1) Stats.Instance.level = chosen;
         var scene = SceneContent.Build(play: !options.TowerOnly);
         // The game controller builds its level on its first frame; a tower-only scene shows it now.
@@ -39,26 +39,5 @@ public static class GameBootstrap
         else scene.Backdrop.ChangeColor(skin.colBG1, skin.colBG2, 0f);
         scene.Clouds.Reset();
         return rings;
-    }
-
-    /// <summary>Process-wide state from an earlier scene must not leak into a new one.</summary>
-    public static void ResetStatics()
-    {
-        Stats.ResetInstance();
-        FigurePart.ResetStatics();
-        SkinMan.ResetInstance();
-        ShapeMan.ResetInstance();
-        BGColor.ResetInstance();
-        SoundsMan.Reset();
-        Vibro.Reset();
-        Core.Game.ResetStatics();
-        Meta.SkinUnlockSys.ResetInstance();
-        Loc.LocLanguage.Reset();
-        AdsAnalytics.AdsAnalyticsState.Reset();
-        Camera.Screen.Reset();
-        Camera.Quality.Reset();
-        Bonus.Cupp.ResetStatics();
-        Bonus.TowerDigg.ResetStatics();
-        FractionProc.ResetStatics();
     }
 }

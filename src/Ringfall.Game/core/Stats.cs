@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ringfall.Engine;
 using Ringfall.Engine.Platform;
+using Ringfall.Engine.Scene;
 using Ringfall.Engine.Storage;
 using Ringfall.Game.Ui;
 
@@ -14,17 +15,8 @@ namespace Ringfall.Game.Core;
 /// </summary>
 public sealed class Stats
 {
-    static Stats? s_instance;
-
-    /// <summary>Created on first use over the services installed at that moment.</summary>
-    public static Stats Instance => s_instance ??= new Stats();
-
-    /// <summary>Drops the singleton so the next use starts over (tests, a host restart).</summary>
-    internal static void ResetInstance()
-    {
-        if (s_instance != null) s_instance.m_remote.Completed -= s_instance.RemoteSettingsCompleted;
-        s_instance = null;
-    }
+    /// <summary>The current world's, created on first use over the services installed at that moment.</summary>
+    public static Stats Instance => World.SingleOrNew(static () => new Stats());
 
     const string DateSlotPrefix = "n_";
     const string TimerPrefix = "timer_";

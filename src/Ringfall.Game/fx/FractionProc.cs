@@ -6,7 +6,7 @@ namespace Ringfall.Game.Fx;
 public sealed class FractionProc : Component
 {
     /// <summary>The container most recently created.</summary>
-    public static FractionProc? Instance { get; private set; }
+    public static FractionProc? Instance { get => World.Single<FractionProc>(); private set => World.SetSingle(value); }
 
     protected override void Awake() => Instance = this;
 
@@ -14,7 +14,4 @@ public sealed class FractionProc : Component
     {
         if (Instance == this) Instance = null;
     }
-
-    /// <summary>Forgets the container (a host starting a fresh run).</summary>
-    internal static void ResetStatics() => Instance = null;
 }

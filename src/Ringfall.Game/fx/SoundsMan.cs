@@ -10,9 +10,19 @@ namespace Ringfall.Game.Fx;
 /// </summary>
 public sealed class SoundsMan : Component
 {
-    static readonly Dictionary<string, AudioSource> m_clips = new(StringComparer.Ordinal);
-    static bool m_sfxMute;
-    static SoundsMan? _instance;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public readonly Dictionary<string, AudioSource> m_clips = new(StringComparer.Ordinal);
+        public bool m_sfxMute;
+        public SoundsMan? _instance;
+    }
+
+    static State S => World.Owned<State>();
+
+    static Dictionary<string, AudioSource> m_clips => S.m_clips;
+    static bool m_sfxMute { get => S.m_sfxMute; set => S.m_sfxMute = value; }
+    static SoundsMan? _instance { get => S._instance; set => S._instance = value; }
 
     internal static SoundsMan? Instance => _instance;
 
@@ -92,11 +102,4 @@ public sealed class SoundsMan : Component
         return src.GetComponent<SoundInst>() ?? src.gameObject.AddComponent<SoundInst>();
     }
 
-    /// <summary>Forgets the registry and the mute state (a host starting a fresh run).</summary>
-    public static void Reset()
-    {
-        m_clips.Clear();
-        m_sfxMute = false;
-        _instance = null;
-    }
 }

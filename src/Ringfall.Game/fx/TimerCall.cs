@@ -7,7 +7,15 @@ namespace Ringfall.Game.Fx;
 /// <summary>Run-later service: calls an action after a wait in real time, unaffected by pauses and the time scale.</summary>
 public sealed class TimerCall : Component
 {
-    static TimerCall? _instance;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public TimerCall? _instance;
+    }
+
+    static State S => World.Owned<State>();
+
+    static TimerCall? _instance { get => S._instance; set => S._instance = value; }
 
     internal static TimerCall? Instance => _instance;
 

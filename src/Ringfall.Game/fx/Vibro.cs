@@ -7,8 +7,17 @@ namespace Ringfall.Game.Fx;
 /// <summary>Vibration facade: each strength is rate-limited on its own clock, then passed to the haptics service.</summary>
 public static class Vibro
 {
-    static readonly float _interval = 0.05f;
-    static readonly float[] _time = new float[9];
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public readonly float _interval = 0.05f;
+        public readonly float[] _time = new float[9];
+    }
+
+    static State S => World.Owned<State>();
+
+    static float _interval => S._interval;
+    static float[] _time => S._time;
 
     public static void Light()
     {
@@ -55,6 +64,4 @@ public static class Vibro
         }
     }
 
-    /// <summary>Forgets every strength's last vibration (a host starting a fresh run).</summary>
-    public static void Reset() => Array.Clear(_time);
 }

@@ -9,7 +9,7 @@ namespace Ringfall.Game.Level;
 /// <summary>The full-screen backdrop: a two-colour gradient or a picture, with timed colour transitions.</summary>
 public sealed class BGColor : Component
 {
-    public static BGColor? Instance { get; private set; }
+    public static BGColor? Instance { get => World.Single<BGColor>(); private set => World.SetSingle(value); }
 
     public Texture2D? _defTexture;
     [NonCloned] public Material? _mat;
@@ -100,6 +100,4 @@ public sealed class BGColor : Component
         byte a = s.Length == 8 ? Pair(6) : (byte)255;
         return new Color(Pair(0) / 255f, Pair(2) / 255f, Pair(4) / 255f, a / 255f);
     }
-
-    internal static void ResetInstance() => Instance = null;
 }

@@ -9,7 +9,13 @@ namespace Ringfall.Game.Level;
 public sealed partial class FigurePart : Component
 {
     /// <summary>The material every wall segment of the current colour shares, so walls draw together.</summary>
-    static Material? _wallMaterial;
+    static Material? _wallMaterial
+    {
+        get => World.Single<WallMaterialSlot>()?.Material;
+        set => World.SetSingle(new WallMaterialSlot(value));
+    }
+
+    sealed record WallMaterialSlot(Material? Material);
 
     public bool m_wall;
 
@@ -38,7 +44,4 @@ public sealed partial class FigurePart : Component
     }
 
     internal static Material? WallMaterial => _wallMaterial;
-
-    /// <summary>Forgets the process-wide wall material (a host starting afresh).</summary>
-    internal static void ResetStatics() => _wallMaterial = null;
 }

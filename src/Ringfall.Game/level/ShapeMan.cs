@@ -5,7 +5,7 @@ namespace Ringfall.Game.Level;
 /// <summary>The registry of ring templates, picked by level.</summary>
 public sealed class ShapeMan : Component
 {
-    public static ShapeMan? Instance { get; private set; }
+    public static ShapeMan? Instance { get => World.Single<ShapeMan>(); private set => World.SetSingle(value); }
 
     public List<GameObject> m_list = new();
 
@@ -21,6 +21,4 @@ public sealed class ShapeMan : Component
     {
         if (Instance == this) Instance = null;
     }
-
-    internal static void ResetInstance() => Instance = null;
 }

@@ -5,7 +5,7 @@ namespace Ringfall.Game.Level;
 /// <summary>The registry of colour themes, picked by level.</summary>
 public sealed class SkinMan : Component
 {
-    public static SkinMan? Instance { get; private set; }
+    public static SkinMan? Instance { get => World.Single<SkinMan>(); private set => World.SetSingle(value); }
 
     public Skin m_relaxSkin = new();
     public List<Skin> m_list = new();
@@ -24,6 +24,4 @@ public sealed class SkinMan : Component
     {
         if (Instance == this) Instance = null;
     }
-
-    internal static void ResetInstance() => Instance = null;
 }

@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using Ringfall.Engine;
 using Ringfall.Engine.Platform;
 
@@ -41,8 +42,17 @@ public static class LocLanguage
         ["vi"] = SystemLanguage.Vietnamese, ["hi"] = SystemLanguage.Hindi,
     };
 
-    static SystemLanguage? s_override;
-    static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public SystemLanguage? s_override;
+        public readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+    }
+
+    static State S => World.Owned<State>();
+
+    static SystemLanguage? s_override { get => S.s_override; set => S.s_override = value; }
+    static HashSet<string> s_reported => S.s_reported;
 
     /// <summary>The language forced by <see cref="SetOverride"/>, or null when the device decides.</summary>
     public static SystemLanguage? Override => s_override;
@@ -126,10 +136,4 @@ public static class LocLanguage
         return s_cultures.TryGetValue(parts[0], out language);
     }
 
-    /// <summary>Drops the override and the record of reported values (a host starting a fresh run).</summary>
-    public static void Reset()
-    {
-        s_override = null;
-        s_reported.Clear();
-    }
 }

@@ -12,9 +12,19 @@ public sealed class SimpleLocProc : Component
 {
     public List<LocPair> m_pairs = new();
 
-    static SimpleLocProc? s_instance;
-    static bool s_reportedMissing;
-    static readonly HashSet<string> s_reportedFormats = new(StringComparer.Ordinal);
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public SimpleLocProc? s_instance;
+        public bool s_reportedMissing;
+        public readonly HashSet<string> s_reportedFormats = new(StringComparer.Ordinal);
+    }
+
+    static State S => World.Owned<State>();
+
+    static SimpleLocProc? s_instance { get => S.s_instance; set => S.s_instance = value; }
+    static bool s_reportedMissing { get => S.s_reportedMissing; set => S.s_reportedMissing = value; }
+    static HashSet<string> s_reportedFormats => S.s_reportedFormats;
 
     public static SimpleLocProc? Instance => s_instance != null && s_instance.IsAlive() ? s_instance : null;
 
@@ -119,11 +129,4 @@ public sealed class SimpleLocProc : Component
         }
     }
 
-    /// <summary>Forgets the instance and the reported problems (a host starting a fresh run).</summary>
-    public static void Reset()
-    {
-        s_instance = null;
-        s_reportedMissing = false;
-        s_reportedFormats.Clear();
-    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ringfall.Engine.Scene;
 using Ringfall.Game.Content;
 using Ringfall.Game.Core;
 using Ringfall.Game.Loc;
@@ -11,12 +12,16 @@ namespace Ringfall.Game.Meta;
 /// </summary>
 public sealed class SkinUnlockSys
 {
-    static SkinUnlockSys? s_instance;
-
     /// <summary>Points of the current level attempt.</summary>
-    public static int m_localScore;
+    public static int m_localScore
+    {
+        get => World.Owned<AttemptScore>().Points;
+        set => World.Owned<AttemptScore>().Points = value;
+    }
 
-    public static SkinUnlockSys Instance => s_instance ??= new SkinUnlockSys();
+    sealed class AttemptScore { public int Points; }
+
+    public static SkinUnlockSys Instance => World.SingleOrNew(static () => new SkinUnlockSys());
 
     /// <summary>What a skin's progress is measured by, and the value the shop shows beside its target.</summary>
     readonly record struct Row(Func<float> Value, int Target, string Text, Func<int> Shown);
@@ -101,10 +106,4 @@ public sealed class SkinUnlockSys
     public float Skin9Progress() => GetItemProgress(9);
     public float Skin10Progress() => GetItemProgress(10);
     public float Skin11Progress() => GetItemProgress(11);
-
-    internal static void ResetInstance()
-    {
-        s_instance = null;
-        m_localScore = 0;
-    }
 }

@@ -36,9 +36,25 @@ public sealed class ADs : Component
     /// </summary>
     public const float FullScreenAdLongestSeconds = 30f;
 
-    static ADs? s_instance;
-    static readonly HashSet<string> s_badRemoteLogged = new(StringComparer.Ordinal);
-    static bool s_interstitialForReward;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public ADs? s_instance;
+        public readonly HashSet<string> s_badRemoteLogged = new(StringComparer.Ordinal);
+        public bool s_interstitialForReward;
+        public bool _initialized;
+        public Action? _InterstitialCompleted;
+        public Action<int>? _RewardedCompleted;
+        public int _interShift;
+        public Action<bool>? _AdShown;
+        public Action<bool>? _AdHidden;
+    }
+
+    static State S => World.Owned<State>();
+
+    static ADs? s_instance { get => S.s_instance; set => S.s_instance = value; }
+    static HashSet<string> s_badRemoteLogged => S.s_badRemoteLogged;
+    static bool s_interstitialForReward { get => S.s_interstitialForReward; set => S.s_interstitialForReward = value; }
 
     /// <summary>The facade's scene object, made on demand in the current world.</summary>
     public static ADs Instance
@@ -50,32 +66,18 @@ public sealed class ADs : Component
         }
     }
 
-    public static bool _initialized { get; private set; }
+    public static bool _initialized { get => S._initialized; private set => S._initialized = value; }
     /// <summary>Close action of the interstitial on screen; run once when it is dismissed.</summary>
-    public static Action? _InterstitialCompleted { get; private set; }
+    public static Action? _InterstitialCompleted { get => S._InterstitialCompleted; private set => S._InterstitialCompleted = value; }
     /// <summary>Reward callback of the rewarded request in progress.</summary>
-    public static Action<int>? _RewardedCompleted { get; private set; }
+    public static Action<int>? _RewardedCompleted { get => S._RewardedCompleted; private set => S._RewardedCompleted = value; }
     /// <summary>Pacing correction: one lower for each forced interstitial that could not be shown.</summary>
-    public static int _interShift { get; private set; }
+    public static int _interShift { get => S._interShift; private set => S._interShift = value; }
 
     /// <summary>An ad took the screen: true for a rewarded video, false for an interstitial.</summary>
-    public static event Action<bool>? _AdShown;
+    public static event Action<bool>? _AdShown { add => S._AdShown += value; remove => S._AdShown -= value; }
     /// <summary>An ad left the screen: true for a rewarded video, false for an interstitial.</summary>
-    public static event Action<bool>? _AdHidden;
-
-    /// <summary>Back to a fresh launch (a host starting over, tests).</summary>
-    internal static void ResetState()
-    {
-        s_instance = null;
-        _initialized = false;
-        _InterstitialCompleted = null;
-        _RewardedCompleted = null;
-        _interShift = 0;
-        _AdShown = null;
-        _AdHidden = null;
-        s_interstitialForReward = false;
-        s_badRemoteLogged.Clear();
-    }
+    public static event Action<bool>? _AdHidden { add => S._AdHidden += value; remove => S._AdHidden -= value; }
 
     // ---- start-up and settings ----
 
@@ -254,12 +256,12 @@ public sealed class ADs : Component
         stats.SetTempVar(ImprInterstitialDaily, stats.GetTempVarInt(ImprInterstitialDaily, 0) + 1);
     }
 
-    internal static void onInterstitialShown() => Raise(_AdShown, false, "ad-shown");
+    internal static void onInterstitialShown() => Raise(S._AdShown, false, "ad-shown");
 
     internal static void onInterstitialHidden()
     {
         Stats.Instance.SetTempVar(LastInterstitialTime, Now());
-        Raise(_AdHidden, false, "ad-hidden");
+        Raise(S._AdHidden, false, "ad-hidden");
         // One-shot: a second dismissal report must not run the level transition twice.
         var close = _InterstitialCompleted;
         _InterstitialCompleted = null;
@@ -286,7 +288,7 @@ public sealed class ADs : Component
         if (close != null) SafeInvoke(close, "interstitial close action");
     }
 
-    internal static void onRewardedShown() => Raise(_AdShown, true, "ad-shown");
+    internal static void onRewardedShown() => Raise(S._AdShown, true, "ad-shown");
 
     internal static void onRewardedCompleted(string adSource)
     {
@@ -310,7 +312,7 @@ public sealed class ADs : Component
     {
         // Closed early, the request is over: its callback must never be paid later.
         _RewardedCompleted = null;
-        Raise(_AdHidden, true, "ad-hidden");
+        Raise(S._AdHidden, true, "ad-hidden");
     }
 
     internal static void onRewardedDisplayFailed() => _RewardedCompleted = null;

@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using Ringfall.Engine.Rendering;
 using Ringfall.Game.AdsAnalytics.Sdk;
 
@@ -11,53 +12,59 @@ public static class ADs_Applovin
 {
     public const float RetrySeconds = 2f;
 
-    public static bool _initialized { get; private set; }
-    /// <summary>The SDK reported its initialisation.</summary>
-    public static bool _initializedCore { get; private set; }
-    public static ADType _adTypes { get; private set; } = ADType.All;
-    /// <summary>The rewarded video on screen granted its reward.</summary>
-    public static bool _rewardedFinished { get; private set; }
-    public static bool _bannerCreated { get; private set; }
-    public static bool _showBannerAuto { get; private set; }
-    public static bool _rewardedFailed { get; private set; }
-    public static bool _interstitialFailed { get; private set; }
-    static Action? _actionInit;
-    public static AdInfo? _rewardedInfo { get; private set; }
-    public static AdInfo? _interstitialInfo { get; private set; }
-    public static string _interstitialAdUnitId { get; private set; } = "";
-    public static string _rewardedAdUnitId { get; private set; } = "";
-    public static string _bannerAdUnitId { get; private set; } = "";
-    public static string _mrecAdUnitId { get; private set; } = "";
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public bool _initialized;
+        public bool _initializedCore;
+        public ADType _adTypes = ADType.All;
+        public bool _rewardedFinished;
+        public bool _bannerCreated;
+        public bool _showBannerAuto;
+        public bool _rewardedFailed;
+        public bool _interstitialFailed;
+        public Action? _actionInit;
+        public AdInfo? _rewardedInfo;
+        public AdInfo? _interstitialInfo;
+        public string _interstitialAdUnitId = "";
+        public string _rewardedAdUnitId = "";
+        public string _bannerAdUnitId = "";
+        public string _mrecAdUnitId = "";
+        public bool s_mrecCreated;
+        public bool s_bannerWanted;
+        public string s_countryCode = "";
+        public Action<string>? BannerLoaded;
+    }
 
-    static bool s_mrecCreated;
-    static bool s_bannerWanted;
-    static string s_countryCode = "";
+    static State S => World.Owned<State>();
+
+    public static bool _initialized { get => S._initialized; private set => S._initialized = value; }
+    /// <summary>The SDK reported its initialisation.</summary>
+    public static bool _initializedCore { get => S._initializedCore; private set => S._initializedCore = value; }
+    public static ADType _adTypes { get => S._adTypes; private set => S._adTypes = value; }
+    /// <summary>The rewarded video on screen granted its reward.</summary>
+    public static bool _rewardedFinished { get => S._rewardedFinished; private set => S._rewardedFinished = value; }
+    public static bool _bannerCreated { get => S._bannerCreated; private set => S._bannerCreated = value; }
+    public static bool _showBannerAuto { get => S._showBannerAuto; private set => S._showBannerAuto = value; }
+    public static bool _rewardedFailed { get => S._rewardedFailed; private set => S._rewardedFailed = value; }
+    public static bool _interstitialFailed { get => S._interstitialFailed; private set => S._interstitialFailed = value; }
+    static Action? _actionInit { get => S._actionInit; set => S._actionInit = value; }
+    public static AdInfo? _rewardedInfo { get => S._rewardedInfo; private set => S._rewardedInfo = value; }
+    public static AdInfo? _interstitialInfo { get => S._interstitialInfo; private set => S._interstitialInfo = value; }
+    public static string _interstitialAdUnitId { get => S._interstitialAdUnitId; private set => S._interstitialAdUnitId = value; }
+    public static string _rewardedAdUnitId { get => S._rewardedAdUnitId; private set => S._rewardedAdUnitId = value; }
+    public static string _bannerAdUnitId { get => S._bannerAdUnitId; private set => S._bannerAdUnitId = value; }
+    public static string _mrecAdUnitId { get => S._mrecAdUnitId; private set => S._mrecAdUnitId = value; }
+
+    static bool s_mrecCreated { get => S.s_mrecCreated; set => S.s_mrecCreated = value; }
+    static bool s_bannerWanted { get => S.s_bannerWanted; set => S.s_bannerWanted = value; }
+    static string s_countryCode { get => S.s_countryCode; set => S.s_countryCode = value; }
 
     /// <summary>The mediation network reported with each ad revenue.</summary>
     public static string MediationNetwork => DevAdMediation.MediationNetwork;
 
     /// <summary>A banner view finished loading (its unit id); the banner backdrop listens.</summary>
-    public static event Action<string>? BannerLoaded;
-
-    internal static void ResetState()
-    {
-        _initialized = false;
-        _initializedCore = false;
-        _adTypes = ADType.All;
-        _rewardedFinished = false;
-        _bannerCreated = false;
-        _showBannerAuto = false;
-        _rewardedFailed = false;
-        _interstitialFailed = false;
-        _actionInit = null;
-        _rewardedInfo = null;
-        _interstitialInfo = null;
-        _interstitialAdUnitId = _rewardedAdUnitId = _bannerAdUnitId = _mrecAdUnitId = "";
-        s_mrecCreated = false;
-        s_bannerWanted = false;
-        s_countryCode = "";
-        BannerLoaded = null;
-    }
+    public static event Action<string>? BannerLoaded { add => S.BannerLoaded += value; remove => S.BannerLoaded -= value; }
 
     public static void Init(ADType adType, bool showBannerAuto, Action? actionInit)
     {
@@ -309,7 +316,7 @@ public static class ADs_Applovin
     static void onBannerLoaded(string adUnitId, AdInfo info)
     {
         ADs.onBannerLoaded();
-        BannerLoaded?.Invoke(adUnitId);
+        S.BannerLoaded?.Invoke(adUnitId);
     }
 
     static void onBannerLoadFailed(string adUnitId, AdError error) =>

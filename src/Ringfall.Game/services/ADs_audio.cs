@@ -13,19 +13,22 @@ public static class ADs_audio
     /// <summary>Audio ads never play up to this level.</summary>
     public const int MaxSilentLevel = 5;
 
-    public static bool _initialized { get; private set; }
-    static Action? _actInit;
-    /// <summary>The audio-ad placement.</summary>
-    public static string _audioID { get; private set; } = "";
-    static bool s_sdkReady;
-
-    internal static void ResetState()
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
     {
-        _initialized = false;
-        _actInit = null;
-        _audioID = "";
-        s_sdkReady = false;
+        public bool _initialized;
+        public Action? _actInit;
+        public string _audioID = "";
+        public bool s_sdkReady;
     }
+
+    static State S => World.Owned<State>();
+
+    public static bool _initialized { get => S._initialized; private set => S._initialized = value; }
+    static Action? _actInit { get => S._actInit; set => S._actInit = value; }
+    /// <summary>The audio-ad placement.</summary>
+    public static string _audioID { get => S._audioID; private set => S._audioID = value; }
+    static bool s_sdkReady { get => S.s_sdkReady; set => S.s_sdkReady = value; }
 
     public static void Init(Action? initAction)
     {

@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using Ringfall.Game.AdsAnalytics.Sdk;
 
 namespace Ringfall.Game.AdsAnalytics;
@@ -5,11 +6,17 @@ namespace Ringfall.Game.AdsAnalytics;
 /// <summary>Starts the attribution SDK with the user id, once per process, and passes ad revenue to it.</summary>
 public static class Analytics
 {
-    public static bool _isInitialized { get; private set; }
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public bool _isInitialized;
+    }
+
+    static State S => World.Owned<State>();
+
+    public static bool _isInitialized { get => S._isInitialized; private set => S._isInitialized = value; }
 
     public static bool IsInitialized() => _isInitialized;
-
-    internal static void ResetState() => _isInitialized = false;
 
     public static void Initialize(string userId)
     {

@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using System.Text.Json;
 using Ringfall.Engine;
 using Ringfall.Engine.Platform;
@@ -40,10 +41,21 @@ public static class CoreConfig
         s_adSdkKey, s_adInterstitial, s_adRewarded, s_adBanner, s_adMrec, s_extraKey, s_extraSecret,
     };
 
-    static Dictionary<string, string>? s_values;
-    static bool s_bannerTop;
-    static string? s_socialPage;
-    static int s_placeholders;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public Dictionary<string, string>? s_values;
+        public bool s_bannerTop;
+        public string? s_socialPage;
+        public int s_placeholders;
+    }
+
+    static State S => World.Owned<State>();
+
+    static Dictionary<string, string>? s_values { get => S.s_values; set => S.s_values = value; }
+    static bool s_bannerTop { get => S.s_bannerTop; set => S.s_bannerTop = value; }
+    static string? s_socialPage { get => S.s_socialPage; set => S.s_socialPage = value; }
+    static int s_placeholders { get => S.s_placeholders; set => S.s_placeholders = value; }
 
     public static string BundleAndroid => Get(s_bundleAndroid);
     public static string BundleIOS => Get(s_bundleIos);
@@ -171,15 +183,6 @@ public static class CoreConfig
         s_bannerTop = bannerTop;
         s_socialPage = socialPage;
         s_placeholders = placeholders;
-    }
-
-    /// <summary>Forgets what was read; the next read loads the file of the current data folder.</summary>
-    public static void Reset()
-    {
-        s_values = null;
-        s_bannerTop = false;
-        s_socialPage = null;
-        s_placeholders = 0;
     }
 
     /// <summary>A key or identifier as it may appear in a log line: its last four characters and its length.</summary>

@@ -22,18 +22,34 @@ public sealed record FBLaterEvent(string name, IReadOnlyDictionary<string, objec
 public sealed class FireBaseMan
 {
     public const string EventInitFinish = "firebase_init_finish";
-    public static readonly TimeSpan InactivityTimeout = TimeSpan.FromMinutes(5);
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public readonly TimeSpan InactivityTimeout = TimeSpan.FromMinutes(5);
+        public FireBaseMan? s_instance;
+        public readonly List<FBLaterEvent> s_laterEvents = new();
+        public bool s_initStarted;
+        public int s_generation;
+        public int s_dropped;
+        public string _user_id = "";
+        public bool _initialized;
+        public Task? PendingInit;
+    }
+
+    static State S => World.Owned<State>();
+
+    public static TimeSpan InactivityTimeout => S.InactivityTimeout;
     /// <summary>
     /// Events kept while the back-end is not ready; past this the oldest go. A back-end that never becomes
     /// ready would otherwise hold every event of the launch (a banner refresh adds one every 10 s).
     /// </summary>
     public const int MaxLaterEvents = 1000;
 
-    static FireBaseMan? s_instance;
-    static readonly List<FBLaterEvent> s_laterEvents = new();
-    static bool s_initStarted;
-    static int s_generation;
-    static int s_dropped;
+    static FireBaseMan? s_instance { get => S.s_instance; set => S.s_instance = value; }
+    static List<FBLaterEvent> s_laterEvents => S.s_laterEvents;
+    static bool s_initStarted { get => S.s_initStarted; set => S.s_initStarted = value; }
+    static int s_generation { get => S.s_generation; set => S.s_generation = value; }
+    static int s_dropped { get => S.s_dropped; set => S.s_dropped = value; }
 
     FireBaseMan() { }
 
@@ -41,24 +57,12 @@ public sealed class FireBaseMan
 
     /// <summary>Events waiting for the back-end, in the order sent.</summary>
     public static IReadOnlyList<FBLaterEvent> _laterEvents => s_laterEvents;
-    public static string _user_id { get; private set; } = "";
+    public static string _user_id { get => S._user_id; private set => S._user_id = value; }
     /// <summary>The back-end is ready.</summary>
-    public static bool _initialized { get; private set; }
+    public static bool _initialized { get => S._initialized; private set => S._initialized = value; }
 
     /// <summary>The running check, handed to the frame loop once it completes (tests wait on it).</summary>
-    internal static Task? PendingInit { get; private set; }
-
-    internal static void ResetState()
-    {
-        s_generation++;
-        s_instance = null;
-        s_laterEvents.Clear();
-        s_dropped = 0;
-        s_initStarted = false;
-        _user_id = "";
-        _initialized = false;
-        PendingInit = null;
-    }
+    internal static Task? PendingInit { get => S.PendingInit; private set => S.PendingInit = value; }
 
     /// <summary>Starts the back-end: an asynchronous dependency check, completed on the frame loop.</summary>
     public static void Init()

@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using Ringfall.Game.Ui;
 
 namespace Ringfall.Game.AdsAnalytics;
@@ -13,7 +14,15 @@ public static class ServiceDebug
     public const int ChannelInterstitial = 1;
     public const int ChannelAudio = 7;
 
-    public static Action<int, string> Sink { get; set; } = DefaultSink;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public Action<int, string> Sink = DefaultSink;
+    }
+
+    static State S => World.Owned<State>();
+
+    public static Action<int, string> Sink { get => S.Sink; set => S.Sink = value; }
 
     public static void Out(string line) => Out(ChannelGeneral, line);
 
@@ -21,5 +30,4 @@ public static class ServiceDebug
 
     static void DefaultSink(int channel, string line) => UIProc.DebugOut(channel == ChannelGeneral ? line : $"[{channel}] {line}");
 
-    internal static void Reset() => Sink = DefaultSink;
 }

@@ -9,8 +9,17 @@ namespace Ringfall.Game.Ui;
 /// </summary>
 public sealed class NativeRateInApp : Component
 {
-    public static bool _init { get; private set; }
-    public static NativeRateInApp? instance { get; private set; }
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public bool _init;
+        public NativeRateInApp? instance;
+    }
+
+    static State S => World.Owned<State>();
+
+    public static bool _init { get => S._init; private set => S._init = value; }
+    public static NativeRateInApp? instance { get => S.instance; private set => S.instance = value; }
 
     protected override void Awake()
     {

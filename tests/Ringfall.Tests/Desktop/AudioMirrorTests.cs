@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Desktop;
 
-[Collection("Serial")] // World.Current
 public sealed class AudioMirrorTests : IDisposable
 {
     /// <summary>A device whose sounds play until stopped or told they reached their end.</summary>

@@ -11,7 +11,6 @@ namespace Ringfall.Tests.Desktop;
 /// The desktop program, run headless from a data folder that holds hostile stored or remote values:
 /// each run must end, with one log line for the bad value, and play on sound values.
 /// </summary>
-[Collection("Serial")]
 public sealed class BadValuesProgramTests : IDisposable
 {
     readonly ITestOutputHelper m_out;

@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Ringfall.Tests.Desktop;
 
 /// <summary>Runs the built desktop program as players and CI do.</summary>
-[Collection("Serial")] // virtual displays started side by side can race for the same display number
+[Collection("Display")] // virtual displays started side by side can race for the same display number
 public sealed class DesktopProgramTests : IDisposable
 {
     readonly ITestOutputHelper m_out;

@@ -5,24 +5,23 @@ using Xunit;
 namespace Ringfall.Tests.Integration;
 
 /// <summary>Whole levels played by the built-in player through the real scene, windows and store.</summary>
-[Collection("Serial")]
 public class AutoplayTests
 {
-    static (List<AttemptResult> Attempts, TestDoubles Services) Play(int seed, int attempts, float maxSeconds)
+    static (List<AttemptResult> Attempts, TestDoubles Services, Stats Stats) Play(int seed, int attempts, float maxSeconds)
     {
-        var services = Services.UseTestDoubles();
         using var host = new TestHost();
+        var services = Services.UseTestDoubles();
         host.Build(new GameOptions { Autoplay = true, Seed = seed });
         var results = new List<AttemptResult>();
         Ringfall.Game.Core.Game.AttemptEnded += results.Add;
         host.StepUntil(() => results.Count >= attempts, maxSeconds, $"{attempts} attempts end");
-        return (results, services);
+        return (results, services, Stats.Instance);
     }
 
     [Fact]
     public void The_built_in_player_clears_levels_and_the_store_keeps_the_progress()
     {
-        var (attempts, services) = Play(seed: 11, attempts: 4, maxSeconds: 240f);
+        var (attempts, services, stats) = Play(seed: 11, attempts: 4, maxSeconds: 240f);
         Assert.True(attempts.Count >= 4, $"only {attempts.Count} attempts ended");
         int wins = attempts.Count(a => a.Won);
         Assert.True(wins >= 2, $"only {wins} wins in {attempts.Count} attempts");
@@ -32,7 +31,7 @@ public class AutoplayTests
         Assert.InRange(store.GetInt("curr_level", 1), 1 + wins - 1, 1 + wins);
         Assert.Equal(attempts.Count(a => !a.Won), store.GetInt("ball_crash", 0));
         Assert.Equal(attempts.Count, store.GetInt("sus_play_total", 0));
-        Assert.True(Stats.Instance.platformCrash >= attempts.Sum(a => a.Broken));
+        Assert.True(stats.platformCrash >= attempts.Sum(a => a.Broken));
         foreach (var a in attempts)
         {
             Assert.InRange(a.Broken, 0, a.Rings);

@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using System.Globalization;
 using Ringfall.Engine;
 using Ringfall.Engine.Rendering;
@@ -48,35 +49,59 @@ public static class DevAdMediation
     public const int ErrorNotReady = -24;
     public const int ErrorDisplay = -23;
 
-    // ---- development and test settings ----
+    // ---- development settings ----
 
-    public static float InitSeconds { get; set; } = 0.2f;
-    public static float LoadSeconds { get; set; } = 0.5f;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public float DisplaySeconds;
+        public DevAdNetwork Network = new();
+        public bool IsInitialized;
+        public string? UserId;
+        public bool? HasUserConsent;
+        public bool? DoNotSell;
+        public int DebuggerOpenCount;
+        public Action<SdkConfiguration>? OnSdkInitializedEvent;
+        public Action<string, AdInfo>? OnInterstitialLoadedEvent;
+        public Action<string, AdError>? OnInterstitialLoadFailedEvent;
+        public Action<string, AdError, AdInfo?>? OnInterstitialDisplayFailedEvent;
+        public Action<string, AdInfo>? OnInterstitialDisplayedEvent;
+        public Action<string, AdInfo>? OnInterstitialHiddenEvent;
+        public Action<string, AdInfo>? OnInterstitialRevenuePaidEvent;
+        public Action<string, AdInfo>? OnRewardedLoadedEvent;
+        public Action<string, AdError>? OnRewardedLoadFailedEvent;
+        public Action<string, AdError, AdInfo?>? OnRewardedDisplayFailedEvent;
+        public Action<string, AdInfo>? OnRewardedDisplayedEvent;
+        public Action<string, AdReward, AdInfo>? OnRewardedReceivedRewardEvent;
+        public Action<string, AdInfo>? OnRewardedHiddenEvent;
+        public Action<string, AdInfo>? OnRewardedRevenuePaidEvent;
+        public Action<string, AdInfo>? OnBannerLoadedEvent;
+        public Action<string, AdError>? OnBannerLoadFailedEvent;
+        public Action<string, AdInfo>? OnBannerRevenuePaidEvent;
+        public Action<string, AdInfo>? OnMRecLoadedEvent;
+        public Action<string, AdError>? OnMRecLoadFailedEvent;
+        public Action<string, AdInfo>? OnMRecRevenuePaidEvent;
+        public readonly Dictionary<string, Unit> s_units = new(StringComparer.Ordinal);
+        public string? s_sdkKey;
+        public bool s_initStarted;
+    }
+
+    static State S => World.Owned<State>();
+
     /// <summary>How long a full-screen ad stays up; 0 closes it in the frame it was shown.</summary>
-    public static float DisplaySeconds { get; set; }
+    public static float DisplaySeconds { get => S.DisplaySeconds; set => S.DisplaySeconds = value; }
     /// <summary>What a windowed run gives <see cref="DisplaySeconds"/>: long enough to see the ad and try its close.</summary>
     public const float WindowDisplaySeconds = 5f;
-    /// <summary>Fault injection: the next this many loads answer "no fill".</summary>
-    public static int FailNextLoads { get; set; }
-    /// <summary>Fault injection: every load answers "no fill" while set.</summary>
-    public static bool FailAllLoads { get; set; }
-    /// <summary>Fault injection: the next this many shows of a ready ad fail to display.</summary>
-    public static int FailNextDisplays { get; set; }
-    /// <summary>Fault injection: the next rewarded ad is closed by the player before its reward.</summary>
-    public static bool CloseNextRewardedEarly { get; set; }
-    public static double InterstitialPrice { get; set; } = 0.012;
-    public static double RewardedPrice { get; set; } = 0.018;
-    public static double BannerPrice { get; set; } = 0.0004;
-    public static double MrecPrice { get; set; } = 0.0015;
-    public static string CountryCode { get; set; } = "ZZ";
+    /// <summary>The demand behind the units: latencies, prices, fill. Tests install one that fails on cue.</summary>
+    public static DevAdNetwork Network { get => S.Network; set => S.Network = value ?? new DevAdNetwork(); }
 
     // ---- state a caller may read ----
 
-    public static bool IsInitialized { get; private set; }
-    public static string? UserId { get; private set; }
-    public static bool? HasUserConsent { get; private set; }
-    public static bool? DoNotSell { get; private set; }
-    public static int DebuggerOpenCount { get; private set; }
+    public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
+    public static string? UserId { get => S.UserId; private set => S.UserId = value; }
+    public static bool? HasUserConsent { get => S.HasUserConsent; private set => S.HasUserConsent = value; }
+    public static bool? DoNotSell { get => S.DoNotSell; private set => S.DoNotSell = value; }
+    public static int DebuggerOpenCount { get => S.DebuggerOpenCount; private set => S.DebuggerOpenCount = value; }
 
     /// <summary>A full-screen ad is on screen (shown and not yet hidden).</summary>
     public static bool IsFullScreenAdShowing
@@ -91,30 +116,30 @@ public static class DevAdMediation
 
     // ---- callbacks ----
 
-    public static event Action<SdkConfiguration>? OnSdkInitializedEvent;
+    public static event Action<SdkConfiguration>? OnSdkInitializedEvent { add => S.OnSdkInitializedEvent += value; remove => S.OnSdkInitializedEvent -= value; }
 
-    public static event Action<string, AdInfo>? OnInterstitialLoadedEvent;
-    public static event Action<string, AdError>? OnInterstitialLoadFailedEvent;
-    public static event Action<string, AdError, AdInfo?>? OnInterstitialDisplayFailedEvent;
-    public static event Action<string, AdInfo>? OnInterstitialDisplayedEvent;
-    public static event Action<string, AdInfo>? OnInterstitialHiddenEvent;
-    public static event Action<string, AdInfo>? OnInterstitialRevenuePaidEvent;
+    public static event Action<string, AdInfo>? OnInterstitialLoadedEvent { add => S.OnInterstitialLoadedEvent += value; remove => S.OnInterstitialLoadedEvent -= value; }
+    public static event Action<string, AdError>? OnInterstitialLoadFailedEvent { add => S.OnInterstitialLoadFailedEvent += value; remove => S.OnInterstitialLoadFailedEvent -= value; }
+    public static event Action<string, AdError, AdInfo?>? OnInterstitialDisplayFailedEvent { add => S.OnInterstitialDisplayFailedEvent += value; remove => S.OnInterstitialDisplayFailedEvent -= value; }
+    public static event Action<string, AdInfo>? OnInterstitialDisplayedEvent { add => S.OnInterstitialDisplayedEvent += value; remove => S.OnInterstitialDisplayedEvent -= value; }
+    public static event Action<string, AdInfo>? OnInterstitialHiddenEvent { add => S.OnInterstitialHiddenEvent += value; remove => S.OnInterstitialHiddenEvent -= value; }
+    public static event Action<string, AdInfo>? OnInterstitialRevenuePaidEvent { add => S.OnInterstitialRevenuePaidEvent += value; remove => S.OnInterstitialRevenuePaidEvent -= value; }
 
-    public static event Action<string, AdInfo>? OnRewardedLoadedEvent;
-    public static event Action<string, AdError>? OnRewardedLoadFailedEvent;
-    public static event Action<string, AdError, AdInfo?>? OnRewardedDisplayFailedEvent;
-    public static event Action<string, AdInfo>? OnRewardedDisplayedEvent;
-    public static event Action<string, AdReward, AdInfo>? OnRewardedReceivedRewardEvent;
-    public static event Action<string, AdInfo>? OnRewardedHiddenEvent;
-    public static event Action<string, AdInfo>? OnRewardedRevenuePaidEvent;
+    public static event Action<string, AdInfo>? OnRewardedLoadedEvent { add => S.OnRewardedLoadedEvent += value; remove => S.OnRewardedLoadedEvent -= value; }
+    public static event Action<string, AdError>? OnRewardedLoadFailedEvent { add => S.OnRewardedLoadFailedEvent += value; remove => S.OnRewardedLoadFailedEvent -= value; }
+    public static event Action<string, AdError, AdInfo?>? OnRewardedDisplayFailedEvent { add => S.OnRewardedDisplayFailedEvent += value; remove => S.OnRewardedDisplayFailedEvent -= value; }
+    public static event Action<string, AdInfo>? OnRewardedDisplayedEvent { add => S.OnRewardedDisplayedEvent += value; remove => S.OnRewardedDisplayedEvent -= value; }
+    public static event Action<string, AdReward, AdInfo>? OnRewardedReceivedRewardEvent { add => S.OnRewardedReceivedRewardEvent += value; remove => S.OnRewardedReceivedRewardEvent -= value; }
+    public static event Action<string, AdInfo>? OnRewardedHiddenEvent { add => S.OnRewardedHiddenEvent += value; remove => S.OnRewardedHiddenEvent -= value; }
+    public static event Action<string, AdInfo>? OnRewardedRevenuePaidEvent { add => S.OnRewardedRevenuePaidEvent += value; remove => S.OnRewardedRevenuePaidEvent -= value; }
 
-    public static event Action<string, AdInfo>? OnBannerLoadedEvent;
-    public static event Action<string, AdError>? OnBannerLoadFailedEvent;
-    public static event Action<string, AdInfo>? OnBannerRevenuePaidEvent;
+    public static event Action<string, AdInfo>? OnBannerLoadedEvent { add => S.OnBannerLoadedEvent += value; remove => S.OnBannerLoadedEvent -= value; }
+    public static event Action<string, AdError>? OnBannerLoadFailedEvent { add => S.OnBannerLoadFailedEvent += value; remove => S.OnBannerLoadFailedEvent -= value; }
+    public static event Action<string, AdInfo>? OnBannerRevenuePaidEvent { add => S.OnBannerRevenuePaidEvent += value; remove => S.OnBannerRevenuePaidEvent -= value; }
 
-    public static event Action<string, AdInfo>? OnMRecLoadedEvent;
-    public static event Action<string, AdError>? OnMRecLoadFailedEvent;
-    public static event Action<string, AdInfo>? OnMRecRevenuePaidEvent;
+    public static event Action<string, AdInfo>? OnMRecLoadedEvent { add => S.OnMRecLoadedEvent += value; remove => S.OnMRecLoadedEvent -= value; }
+    public static event Action<string, AdError>? OnMRecLoadFailedEvent { add => S.OnMRecLoadFailedEvent += value; remove => S.OnMRecLoadFailedEvent -= value; }
+    public static event Action<string, AdInfo>? OnMRecRevenuePaidEvent { add => S.OnMRecRevenuePaidEvent += value; remove => S.OnMRecRevenuePaidEvent -= value; }
 
     enum LoadState { Idle, Loading, Ready }
 
@@ -138,55 +163,9 @@ public static class DevAdMediation
         public readonly Dictionary<string, object?> LocalExtras = new(StringComparer.Ordinal);
     }
 
-    static readonly Dictionary<string, Unit> s_units = new(StringComparer.Ordinal);
-    static string? s_sdkKey;
-    static bool s_initStarted;
-
-    /// <summary>Back to a never-started SDK with default settings; callbacks are unsubscribed and pending calls dropped.</summary>
-    public static void Reset()
-    {
-        InitSeconds = 0.2f;
-        LoadSeconds = 0.5f;
-        DisplaySeconds = 0f;
-        FailNextLoads = 0;
-        FailAllLoads = false;
-        FailNextDisplays = 0;
-        CloseNextRewardedEarly = false;
-        InterstitialPrice = 0.012;
-        RewardedPrice = 0.018;
-        BannerPrice = 0.0004;
-        MrecPrice = 0.0015;
-        CountryCode = "ZZ";
-        IsInitialized = false;
-        UserId = null;
-        HasUserConsent = null;
-        DoNotSell = null;
-        DebuggerOpenCount = 0;
-        s_units.Clear();
-        s_sdkKey = null;
-        s_initStarted = false;
-        OnSdkInitializedEvent = null;
-        OnInterstitialLoadedEvent = null;
-        OnInterstitialLoadFailedEvent = null;
-        OnInterstitialDisplayFailedEvent = null;
-        OnInterstitialDisplayedEvent = null;
-        OnInterstitialHiddenEvent = null;
-        OnInterstitialRevenuePaidEvent = null;
-        OnRewardedLoadedEvent = null;
-        OnRewardedLoadFailedEvent = null;
-        OnRewardedDisplayFailedEvent = null;
-        OnRewardedDisplayedEvent = null;
-        OnRewardedReceivedRewardEvent = null;
-        OnRewardedHiddenEvent = null;
-        OnRewardedRevenuePaidEvent = null;
-        OnBannerLoadedEvent = null;
-        OnBannerLoadFailedEvent = null;
-        OnBannerRevenuePaidEvent = null;
-        OnMRecLoadedEvent = null;
-        OnMRecLoadFailedEvent = null;
-        OnMRecRevenuePaidEvent = null;
-        DevAdOverlay.Forget();
-    }
+    static Dictionary<string, Unit> s_units => S.s_units;
+    static string? s_sdkKey { get => S.s_sdkKey; set => S.s_sdkKey = value; }
+    static bool s_initStarted { get => S.s_initStarted; set => S.s_initStarted = value; }
 
     // ---- start-up and privacy ----
 
@@ -196,7 +175,7 @@ public static class DevAdMediation
     {
         if (s_initStarted) return;
         s_initStarted = true;
-        SdkScheduler.After(InitSeconds, () =>
+        SdkScheduler.After(Network.InitSeconds, () =>
         {
             if (s_sdkKey == null || !CoreConfig.IsSdkKey(s_sdkKey))
             {
@@ -207,7 +186,7 @@ public static class DevAdMediation
             }
             IsInitialized = true;
             Log.Info($"Ad SDK: initialised with key {CoreConfig.Mask(s_sdkKey)}");
-            OnSdkInitializedEvent?.Invoke(new SdkConfiguration(CountryCode, MediationNetwork));
+            S.OnSdkInitializedEvent?.Invoke(new SdkConfiguration(Network.CountryCode, MediationNetwork));
         });
     }
 
@@ -261,28 +240,26 @@ public static class DevAdMediation
         SdkScheduler.After(0f, () =>
         {
             if (generation != u.Generation) return;
-            if (FailNextDisplays > 0)
+            if (Network.DisplayFails(u.Id, format))
             {
-                FailNextDisplays--;
                 RaiseDisplayFailed(rewarded, u.Id, new AdError(ErrorDisplay, "the ad failed to display"), info);
                 return;
             }
             // On screen before anyone hears of it: a listener may ask whether an ad is up.
             float seconds = DisplaySeconds > 0f ? DisplaySeconds : 0f;
             u.OnScreen = info;
-            u.ClosesEarly = rewarded && CloseNextRewardedEarly;
-            if (u.ClosesEarly) CloseNextRewardedEarly = false;
+            u.ClosesEarly = rewarded && Network.PlayerClosesEarly(u.Id);
             int shown = ++u.Generation;
             DevAdOverlay.ShowFullScreen(u.Id, format, SdkScheduler.RealNow + seconds);
             if (rewarded)
             {
-                OnRewardedDisplayedEvent?.Invoke(u.Id, info);
-                OnRewardedRevenuePaidEvent?.Invoke(u.Id, info);
+                S.OnRewardedDisplayedEvent?.Invoke(u.Id, info);
+                S.OnRewardedRevenuePaidEvent?.Invoke(u.Id, info);
             }
             else
             {
-                OnInterstitialDisplayedEvent?.Invoke(u.Id, info);
-                OnInterstitialRevenuePaidEvent?.Invoke(u.Id, info);
+                S.OnInterstitialDisplayedEvent?.Invoke(u.Id, info);
+                S.OnInterstitialRevenuePaidEvent?.Invoke(u.Id, info);
             }
             SdkScheduler.After(seconds, () =>
             {
@@ -318,17 +295,17 @@ public static class DevAdMediation
         DevAdOverlay.HideFullScreen(u.Id);
         if (u.Format == FormatRewarded)
         {
-            if (!byPlayer && !u.ClosesEarly) OnRewardedReceivedRewardEvent?.Invoke(u.Id, new AdReward("reward", 1), info);
-            OnRewardedHiddenEvent?.Invoke(u.Id, info);
+            if (!byPlayer && !u.ClosesEarly) S.OnRewardedReceivedRewardEvent?.Invoke(u.Id, new AdReward("reward", 1), info);
+            S.OnRewardedHiddenEvent?.Invoke(u.Id, info);
         }
-        else OnInterstitialHiddenEvent?.Invoke(u.Id, info);
+        else S.OnInterstitialHiddenEvent?.Invoke(u.Id, info);
         u.ClosesEarly = false;
     }
 
     static void RaiseDisplayFailed(bool rewarded, string id, AdError error, AdInfo? info)
     {
-        if (rewarded) OnRewardedDisplayFailedEvent?.Invoke(id, error, info);
-        else OnInterstitialDisplayFailedEvent?.Invoke(id, error, info);
+        if (rewarded) S.OnRewardedDisplayFailedEvent?.Invoke(id, error, info);
+        else S.OnInterstitialDisplayFailedEvent?.Invoke(id, error, info);
     }
 
     // ---- banner ----
@@ -415,8 +392,8 @@ public static class DevAdMediation
     {
         if (!u.Created || !u.Visible || u.State != LoadState.Ready || u.Loaded == null || u.PaidForLoad) return;
         u.PaidForLoad = true;
-        if (u.Format == FormatBanner) OnBannerRevenuePaidEvent?.Invoke(u.Id, u.Loaded);
-        else OnMRecRevenuePaidEvent?.Invoke(u.Id, u.Loaded);
+        if (u.Format == FormatBanner) S.OnBannerRevenuePaidEvent?.Invoke(u.Id, u.Loaded);
+        else S.OnMRecRevenuePaidEvent?.Invoke(u.Id, u.Loaded);
     }
 
     /// <summary>A visible banner loads a new ad every "ad_refresh_seconds" (when set), paying for each.</summary>
@@ -458,18 +435,13 @@ public static class DevAdMediation
             return;
         }
         u.State = LoadState.Loading;
-        SdkScheduler.After(LoadSeconds, () =>
+        SdkScheduler.After(Network.LoadSeconds, () =>
         {
             if (u.State != LoadState.Loading) return;
             AdError? error = null;
             if (!IsInitialized) error = new AdError(ErrorNotInitialized, "the SDK is not initialised");
             else if (!CoreConfig.IsAdUnitId(u.Id)) error = new AdError(ErrorInvalidAdUnit, "invalid ad unit id");
-            else if (FailAllLoads) error = new AdError(ErrorNoFill, "no fill");
-            else if (FailNextLoads > 0)
-            {
-                FailNextLoads--;
-                error = new AdError(ErrorNoFill, "no fill");
-            }
+            else error = Network.Fill(u.Id, u.Format);
             if (error != null)
             {
                 u.State = LoadState.Idle;
@@ -477,7 +449,7 @@ public static class DevAdMediation
                 RaiseLoadFailed(u, error);
                 return;
             }
-            var info = new AdInfo(u.Id, u.Format, NetworkName, "dev_placement", PriceOf(u.Format));
+            var info = new AdInfo(u.Id, u.Format, NetworkName, "dev_placement", Network.PriceOf(u.Format));
             u.Loaded = info;
             u.State = LoadState.Ready;
             u.PaidForLoad = false;
@@ -486,22 +458,14 @@ public static class DevAdMediation
         });
     }
 
-    static double PriceOf(string format) => format switch
-    {
-        FormatInterstitial => InterstitialPrice,
-        FormatRewarded => RewardedPrice,
-        FormatBanner => BannerPrice,
-        _ => MrecPrice,
-    };
-
     static void RaiseLoaded(Unit u, AdInfo info)
     {
         switch (u.Format)
         {
-            case FormatInterstitial: OnInterstitialLoadedEvent?.Invoke(u.Id, info); break;
-            case FormatRewarded: OnRewardedLoadedEvent?.Invoke(u.Id, info); break;
-            case FormatBanner: OnBannerLoadedEvent?.Invoke(u.Id, info); break;
-            default: OnMRecLoadedEvent?.Invoke(u.Id, info); break;
+            case FormatInterstitial: S.OnInterstitialLoadedEvent?.Invoke(u.Id, info); break;
+            case FormatRewarded: S.OnRewardedLoadedEvent?.Invoke(u.Id, info); break;
+            case FormatBanner: S.OnBannerLoadedEvent?.Invoke(u.Id, info); break;
+            default: S.OnMRecLoadedEvent?.Invoke(u.Id, info); break;
         }
     }
 
@@ -509,14 +473,42 @@ public static class DevAdMediation
     {
         switch (u.Format)
         {
-            case FormatInterstitial: OnInterstitialLoadFailedEvent?.Invoke(u.Id, error); break;
-            case FormatRewarded: OnRewardedLoadFailedEvent?.Invoke(u.Id, error); break;
+            case FormatInterstitial: S.OnInterstitialLoadFailedEvent?.Invoke(u.Id, error); break;
+            case FormatRewarded: S.OnRewardedLoadFailedEvent?.Invoke(u.Id, error); break;
             case FormatBanner:
-                OnBannerLoadFailedEvent?.Invoke(u.Id, error);
+                S.OnBannerLoadFailedEvent?.Invoke(u.Id, error);
                 // Banners retry on their own, as mediation SDKs do for views.
                 if (u.Created) SdkScheduler.After(10f, () => { if (u.Created && u.State == LoadState.Idle) Load(u); });
                 break;
-            default: OnMRecLoadFailedEvent?.Invoke(u.Id, error); break;
+            default: S.OnMRecLoadFailedEvent?.Invoke(u.Id, error); break;
         }
     }
+}
+
+/// <summary>
+/// The development SDK's demand: every load fills after <see cref="LoadSeconds"/> at a fixed price, every
+/// show displays, the player never closes early. Tests derive from it to fail on cue.
+/// </summary>
+public class DevAdNetwork
+{
+    public virtual float InitSeconds => 0.2f;
+    public virtual float LoadSeconds => 0.5f;
+    public virtual string CountryCode => "ZZ";
+
+    public virtual double PriceOf(string format) => format switch
+    {
+        DevAdMediation.FormatInterstitial => 0.012,
+        DevAdMediation.FormatRewarded => 0.018,
+        DevAdMediation.FormatBanner => 0.0004,
+        _ => 0.0015,
+    };
+
+    /// <summary>The answer to a load of a valid unit of an initialised SDK: null fills it.</summary>
+    public virtual AdError? Fill(string adUnitId, string format) => null;
+
+    /// <summary>Whether showing a ready full-screen ad fails to display.</summary>
+    public virtual bool DisplayFails(string adUnitId, string format) => false;
+
+    /// <summary>Whether the player closes the rewarded ad now shown before its reward.</summary>
+    public virtual bool PlayerClosesEarly(string adUnitId) => false;
 }

@@ -19,8 +19,17 @@ internal static class DevAdOverlay
     const float MrecWidth = 300f * UnitsPerPoint;
     const float MrecHeight = 250f * UnitsPerPoint;
 
-    static Canvas? s_canvas;
-    static readonly Dictionary<string, Image> s_views = new(StringComparer.Ordinal);
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public Canvas? s_canvas;
+        public readonly Dictionary<string, Image> s_views = new(StringComparer.Ordinal);
+    }
+
+    static State S => World.Owned<State>();
+
+    static Canvas? s_canvas { get => S.s_canvas; set => S.s_canvas = value; }
+    static Dictionary<string, Image> s_views => S.s_views;
 
     /// <summary>Drops references into a world that is gone (a fresh run).</summary>
     public static void Forget()

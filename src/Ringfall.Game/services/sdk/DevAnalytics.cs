@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
@@ -53,54 +54,47 @@ public static class DevAnalytics
     public const string ParameterValue = "value";
     public const string ParameterCurrency = "currency";
 
-    static volatile bool s_initialized;
-    static volatile string? s_folder;
-    static int s_generation;
-    static bool s_collectionEnabled = true;
-    static string? s_userId;
-    static TimeSpan s_sessionTimeout = TimeSpan.FromMinutes(30);
-    static readonly Dictionary<ConsentType, ConsentStatus> s_consent = new();
-    static bool s_writeFailing;
+    /// <summary>The back-end's state, owned by the current world; the dependency check writes it from its thread.</summary>
+    sealed class State
+    {
+        public volatile bool Initialized;
+        public volatile string? Folder;
+        public bool CollectionEnabled = true;
+        public string? UserId;
+        public TimeSpan SessionTimeout = TimeSpan.FromMinutes(30);
+        public readonly Dictionary<ConsentType, ConsentStatus> Consent = new();
+        public bool WriteFailing;
+        public DependencyStatus? ForcedStatus;
+    }
+
+    static State S => World.Owned<State>();
 
     /// <summary>Fault injection: the dependency check answers this instead of probing.</summary>
-    public static DependencyStatus? ForcedStatus { get; set; }
+    public static DependencyStatus? ForcedStatus { get => S.ForcedStatus; set => S.ForcedStatus = value; }
 
-    public static bool IsInitialized => s_initialized;
-    public static bool CollectionEnabled => s_collectionEnabled;
-    public static string? UserId => s_userId;
-    public static TimeSpan SessionTimeout => s_sessionTimeout;
-    public static IReadOnlyDictionary<ConsentType, ConsentStatus> Consent => new Dictionary<ConsentType, ConsentStatus>(s_consent);
+    public static bool IsInitialized => S.Initialized;
+    public static bool CollectionEnabled => S.CollectionEnabled;
+    public static string? UserId => S.UserId;
+    public static TimeSpan SessionTimeout => S.SessionTimeout;
+    public static IReadOnlyDictionary<ConsentType, ConsentStatus> Consent => new Dictionary<ConsentType, ConsentStatus>(S.Consent);
 
     /// <summary>The event file of the folder the check accepted; null before.</summary>
-    public static string? EventsPath => s_folder is { } f ? Path.Combine(f, EventsFileName) : null;
-
-    public static void Reset()
-    {
-        Interlocked.Increment(ref s_generation);
-        s_initialized = false;
-        s_folder = null;
-        s_collectionEnabled = true;
-        s_userId = null;
-        s_sessionTimeout = TimeSpan.FromMinutes(30);
-        s_consent.Clear();
-        s_writeFailing = false;
-        ForcedStatus = null;
-    }
+    public static string? EventsPath => S.Folder is { } f ? Path.Combine(f, EventsFileName) : null;
 
     /// <summary>Checks that the back-end can run; completes on a thread-pool thread.</summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         string folder = DataFolder.Current;
-        var forced = ForcedStatus;
-        int generation = Volatile.Read(ref s_generation);
+        // The check's thread has no current world: it writes to the state of the world that asked.
+        var state = S;
+        var forced = state.ForcedStatus;
         return Task.Run(() =>
         {
             var status = forced ?? Probe(folder);
-            // A check that outlived a reset must not initialise the fresh back-end.
-            if (status == DependencyStatus.Available && generation == Volatile.Read(ref s_generation))
+            if (status == DependencyStatus.Available)
             {
-                s_folder = folder;
-                s_initialized = true;
+                state.Folder = folder;
+                state.Initialized = true;
             }
             return status;
         });
@@ -121,20 +115,20 @@ public static class DevAnalytics
     public static void SetAnalyticsCollectionEnabled(bool enabled)
     {
         RequireInitialized();
-        s_collectionEnabled = enabled;
+        S.CollectionEnabled = enabled;
         Log.Info($"Analytics: collection {(enabled ? "enabled" : "disabled")}");
     }
 
     public static void SetSessionTimeoutDuration(TimeSpan timeout)
     {
         RequireInitialized();
-        s_sessionTimeout = timeout;
+        S.SessionTimeout = timeout;
     }
 
     public static void SetUserId(string userId)
     {
         RequireInitialized();
-        s_userId = userId;
+        S.UserId = userId;
         Log.Info($"Analytics: user id set {CoreConfig.Mask(userId)}");
     }
 
@@ -142,7 +136,7 @@ public static class DevAnalytics
     public static void SetConsent(IDictionary<ConsentType, ConsentStatus> consent)
     {
         RequireInitialized();
-        foreach (var (type, status) in consent) s_consent[type] = status;
+        foreach (var (type, status) in consent) S.Consent[type] = status;
         Log.Info("Analytics: consent " + string.Join(", ", consent.Select(kv => $"{kv.Key}={kv.Value}")));
     }
 
@@ -151,13 +145,13 @@ public static class DevAnalytics
     public static void LogEvent(string name, params Parameter[] parameters)
     {
         RequireInitialized();
-        if (!s_collectionEnabled) return;
+        if (!S.CollectionEnabled) return;
         Append(name, parameters);
     }
 
     static void RequireInitialized()
     {
-        if (!s_initialized) throw new InvalidOperationException("The analytics back-end is not initialised yet.");
+        if (!S.Initialized) throw new InvalidOperationException("The analytics back-end is not initialised yet.");
     }
 
     static void Append(string name, Parameter[] parameters)
@@ -191,13 +185,13 @@ public static class DevAnalytics
             file.Write(buffer.WrittenSpan);
             file.WriteByte((byte)'\n');
             file.Flush();
-            s_writeFailing = false;
+            S.WriteFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // One line per run of failures, not one per event.
-            if (!s_writeFailing) Log.Error($"Analytics: cannot write {path} ({e.GetType().Name}: {e.Message}); events are dropped until it works again");
-            s_writeFailing = true;
+            if (!S.WriteFailing) Log.Error($"Analytics: cannot write {path} ({e.GetType().Name}: {e.Message}); events are dropped until it works again");
+            S.WriteFailing = true;
         }
     }
 }

@@ -1,3 +1,4 @@
+using Ringfall.Engine.Scene;
 using System.Globalization;
 using Ringfall.Engine;
 
@@ -15,23 +16,29 @@ public sealed record AttributionCall(string Operation, string Name, IReadOnlyDic
 public static class DevAttribution
 {
     const int Kept = 256;
-    static readonly List<AttributionCall> s_calls = new();
-    static readonly IReadOnlyDictionary<string, string> s_none = new Dictionary<string, string>();
-
-    public static bool IsStarted { get; private set; }
-    public static int InitCount { get; private set; }
-    public static string? DevKey { get; private set; }
-    public static string? AppId { get; private set; }
-    public static string? CustomerUserId { get; private set; }
-    public static IReadOnlyList<AttributionCall> Calls => s_calls.ToArray();
-
-    public static void Reset()
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
     {
-        IsStarted = false;
-        InitCount = 0;
-        DevKey = AppId = CustomerUserId = null;
-        s_calls.Clear();
+        public readonly List<AttributionCall> s_calls = new();
+        public readonly IReadOnlyDictionary<string, string> s_none = new Dictionary<string, string>();
+        public bool IsStarted;
+        public int InitCount;
+        public string? DevKey;
+        public string? AppId;
+        public string? CustomerUserId;
     }
+
+    static State S => World.Owned<State>();
+
+    static List<AttributionCall> s_calls => S.s_calls;
+    static IReadOnlyDictionary<string, string> s_none => S.s_none;
+
+    public static bool IsStarted { get => S.IsStarted; private set => S.IsStarted = value; }
+    public static int InitCount { get => S.InitCount; private set => S.InitCount = value; }
+    public static string? DevKey { get => S.DevKey; private set => S.DevKey = value; }
+    public static string? AppId { get => S.AppId; private set => S.AppId = value; }
+    public static string? CustomerUserId { get => S.CustomerUserId; private set => S.CustomerUserId = value; }
+    public static IReadOnlyList<AttributionCall> Calls => s_calls.ToArray();
 
     public static void InitSdk(string devKey, string appId)
     {

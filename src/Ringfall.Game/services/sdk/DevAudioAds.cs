@@ -14,18 +14,43 @@ public enum AudioIconCorner { TopLeft, TopRight, BottomLeft, BottomRight }
 /// </summary>
 public static class DevAudioAds
 {
-    public static float InitSeconds { get; set; } = 0.2f;
-    public static float LoadSeconds { get; set; } = 1f;
-    public static float AdSeconds { get; set; } = 15f;
+    /// <summary>This class's run-time state, owned by the current world.</summary>
+    sealed class State
+    {
+        public float InitSeconds = 0.2f;
+        public float LoadSeconds = 1f;
+        public float AdSeconds = 15f;
+        public bool FailInit;
+        public bool IsInitialized;
+        public bool IsPaused;
+        public int PlayCount;
+        public Action? OnInitSuccess;
+        public Action<string>? OnInitFailed;
+        public readonly Dictionary<string, Placement> s_placements = new(StringComparer.Ordinal);
+        public bool s_initStarted;
+        public Placement? s_playing;
+        public double s_endsAt;
+        public double s_remaining;
+        public int s_playGeneration;
+        public AudioIconCorner s_corner = AudioIconCorner.TopRight;
+        public int s_iconX, s_iconY, s_iconSize = 64;
+        public Image? s_icon;
+    }
+
+    static State S => World.Owned<State>();
+
+    public static float InitSeconds { get => S.InitSeconds; set => S.InitSeconds = value; }
+    public static float LoadSeconds { get => S.LoadSeconds; set => S.LoadSeconds = value; }
+    public static float AdSeconds { get => S.AdSeconds; set => S.AdSeconds = value; }
     /// <summary>Fault injection: initialisation fails while set.</summary>
-    public static bool FailInit { get; set; }
+    public static bool FailInit { get => S.FailInit; set => S.FailInit = value; }
 
-    public static bool IsInitialized { get; private set; }
-    public static bool IsPaused { get; private set; }
-    public static int PlayCount { get; private set; }
+    public static bool IsInitialized { get => S.IsInitialized; private set => S.IsInitialized = value; }
+    public static bool IsPaused { get => S.IsPaused; private set => S.IsPaused = value; }
+    public static int PlayCount { get => S.PlayCount; private set => S.PlayCount = value; }
 
-    public static event Action? OnInitSuccess;
-    public static event Action<string>? OnInitFailed;
+    public static event Action? OnInitSuccess { add => S.OnInitSuccess += value; remove => S.OnInitSuccess -= value; }
+    public static event Action<string>? OnInitFailed { add => S.OnInitFailed += value; remove => S.OnInitFailed -= value; }
 
     sealed class Placement
     {
@@ -35,36 +60,17 @@ public static class DevAudioAds
         public RectTransform? Anchor;
     }
 
-    static readonly Dictionary<string, Placement> s_placements = new(StringComparer.Ordinal);
-    static bool s_initStarted;
-    static Placement? s_playing;
-    static double s_endsAt;       // real time the playing ad ends, while not paused
-    static double s_remaining;    // seconds left, while paused
-    static int s_playGeneration;
-    static AudioIconCorner s_corner = AudioIconCorner.TopRight;
-    static int s_iconX, s_iconY, s_iconSize = 64;
-    static Image? s_icon;
-
-    public static void Reset()
-    {
-        InitSeconds = 0.2f;
-        LoadSeconds = 1f;
-        AdSeconds = 15f;
-        FailInit = false;
-        IsInitialized = false;
-        IsPaused = false;
-        PlayCount = 0;
-        OnInitSuccess = null;
-        OnInitFailed = null;
-        s_placements.Clear();
-        s_initStarted = false;
-        s_playing = null;
-        s_playGeneration++;
-        s_corner = AudioIconCorner.TopRight;
-        s_iconX = s_iconY = 0;
-        s_iconSize = 64;
-        s_icon = null;
-    }
+    static Dictionary<string, Placement> s_placements => S.s_placements;
+    static bool s_initStarted { get => S.s_initStarted; set => S.s_initStarted = value; }
+    static Placement? s_playing { get => S.s_playing; set => S.s_playing = value; }
+    static double s_endsAt { get => S.s_endsAt; set => S.s_endsAt = value; }
+    static double s_remaining { get => S.s_remaining; set => S.s_remaining = value; }
+    static int s_playGeneration { get => S.s_playGeneration; set => S.s_playGeneration = value; }
+    static AudioIconCorner s_corner { get => S.s_corner; set => S.s_corner = value; }
+    static int s_iconX { get => S.s_iconX; set => S.s_iconX = value; }
+    static int s_iconY { get => S.s_iconY; set => S.s_iconY = value; }
+    static int s_iconSize { get => S.s_iconSize; set => S.s_iconSize = value; }
+    static Image? s_icon { get => S.s_icon; set => S.s_icon = value; }
 
     public static void Initialize(string appKey)
     {
@@ -78,11 +84,11 @@ public static class DevAudioAds
             if (error != null)
             {
                 s_initStarted = false;
-                OnInitFailed?.Invoke(error);
+                S.OnInitFailed?.Invoke(error);
                 return;
             }
             IsInitialized = true;
-            OnInitSuccess?.Invoke();
+            S.OnInitSuccess?.Invoke();
         });
     }
 

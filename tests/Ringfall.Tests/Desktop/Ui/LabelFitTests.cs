@@ -12,7 +12,6 @@ namespace Ringfall.Tests.Desktop.Ui;
 /// Every translated label of the interface, in every language, laid out with the renderer's own fonts and
 /// line breaking in its box of the 1080 × 1920 canvas: it fits, whole words only, at a readable size.
 /// </summary>
-[Collection("Serial")]
 public sealed class LabelFitTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Input;
 
-[Collection("Serial")] // World.Current and the log are process-wide
 public class KeyEventsTests
 {
     [Fact]
@@ -38,7 +37,9 @@ public class KeyEventsTests
     public void A_failing_handler_is_logged_and_the_others_and_the_frame_still_run()
     {
         var lines = new List<string>();
-        Action<LogLevel, string> sink = (_, m) => lines.Add(m);
+        // Tests run side by side: only this thread's lines.
+        int thread = Environment.CurrentManagedThreadId;
+        Action<LogLevel, string> sink = (_, m) => { if (Environment.CurrentManagedThreadId == thread) lines.Add(m); };
         Log.AddSink(sink);
         try
         {

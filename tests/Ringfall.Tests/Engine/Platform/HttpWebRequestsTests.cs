@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Platform;
 
+[Collection("Serial")] // its waits are timed on the wall clock
 public class HttpWebRequestsTests
 {
     [Theory]

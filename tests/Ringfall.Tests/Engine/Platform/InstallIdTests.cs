@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Platform;
 
-[Collection("Serial")] // a replaced or unwritable file is logged
 public class InstallIdTests
 {
     [Fact]

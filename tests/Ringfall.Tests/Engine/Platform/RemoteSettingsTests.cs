@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Platform;
 
-[Collection("Serial")]
 public class RemoteSettingsTests
 {
     const string Url = "https://settings.test/ringfall.json";

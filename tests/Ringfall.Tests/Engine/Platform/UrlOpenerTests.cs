@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Platform;
 
-[Collection("Serial")] // refusals go to the process-wide log
 public class UrlOpenerTests
 {
     [Theory]

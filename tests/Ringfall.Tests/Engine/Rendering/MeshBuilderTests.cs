@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Rendering;
 
-[Collection("Serial")] // bad-input cases read the process-wide log
 public class MeshBuilderTests
 {
     static float PolyArea(int sides, float r) => sides * 0.5f * MathF.Sin(2f * MathF.PI / sides) * r * r;
@@ -163,7 +162,9 @@ public class MeshBuilderTests
     public void Bad_sector_input_logs_one_line_and_still_builds_a_closed_solid(string fault)
     {
         var lines = new List<string>();
-        Action<LogLevel, string> sink = (_, m) => lines.Add(m);
+        // Tests run side by side: only this thread's lines.
+        int thread = Environment.CurrentManagedThreadId;
+        Action<LogLevel, string> sink = (_, m) => { if (Environment.CurrentManagedThreadId == thread) lines.Add(m); };
         Log.AddSink(sink);
         try
         {

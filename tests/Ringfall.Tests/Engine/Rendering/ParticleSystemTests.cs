@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Rendering;
 
-[Collection("Serial")] // draws from the shared random generator
 public class ParticleSystemTests : IDisposable
 {
     const float Dt = 1f / 60f;

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Rendering;
 
-[Collection("Serial")]
 public class TrailRendererTests : IDisposable
 {
     readonly TestHost m_host = new();

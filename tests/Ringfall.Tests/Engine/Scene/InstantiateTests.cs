@@ -32,7 +32,6 @@ public sealed class Spawner : Component
     }
 }
 
-[Collection("Serial")]
 public class InstantiateTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -26,7 +26,6 @@ public sealed class Probe : Component
     public void Tick() => Log.Add(label + ".Tick");
 }
 
-[Collection("Serial")]
 public class LifecycleTests : IDisposable
 {
     readonly TestHost m_host = new() { FrameDelta = 0.02f };

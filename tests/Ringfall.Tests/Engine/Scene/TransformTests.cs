@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Scene;
 
-[Collection("Serial")]
 public class TransformTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.Storage;
 
-[Collection("Serial")]
 public class SqliteStoreFailureTests
 {
     const int PageSize = 4096;

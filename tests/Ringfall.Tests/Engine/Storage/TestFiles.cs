@@ -1,4 +1,5 @@
 using Ringfall.Engine;
+using Ringfall.Engine.Scene;
 
 namespace Ringfall.Tests.Engine.Storage;
 
@@ -22,14 +23,20 @@ sealed class LogCapture : IDisposable
 {
     readonly List<(LogLevel Level, string Text)> m_lines = new();
     readonly Action<LogLevel, string> m_sink;
-    readonly LogLevel m_oldMin;
 
     public LogCapture()
     {
-        m_sink = (level, text) => { lock (m_lines) m_lines.Add((level, text)); };
-        m_oldMin = Log.MinLevel;
-        Log.MinLevel = LogLevel.Debug;
-        Log.AddSink(m_sink);
+        // Tests run side by side: keep the lines of this test's world, else of its thread.
+        var world = World.Current;
+        int thread = Environment.CurrentManagedThreadId;
+        m_sink = (level, text) =>
+        {
+            var now = World.Current;
+            bool ours = world != null && now == world || now == null && Environment.CurrentManagedThreadId == thread
+                || world == null && Environment.CurrentManagedThreadId == thread;
+            if (ours) lock (m_lines) m_lines.Add((level, text));
+        };
+        Log.AddSink(m_sink, LogLevel.Debug);
     }
 
     public IReadOnlyList<(LogLevel Level, string Text)> Lines
@@ -43,6 +50,5 @@ sealed class LogCapture : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(m_sink);
-        Log.MinLevel = m_oldMin;
     }
 }

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.UI;
 
-[Collection("Serial")]
 public class UiInputTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.UI;
 
-[Collection("Serial")]
 public class UiLayoutTests : IDisposable
 {
     readonly TestHost m_host = new();

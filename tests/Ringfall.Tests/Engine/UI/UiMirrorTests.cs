@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Engine.UI;
 
-[Collection("Serial")]
 public sealed class UiMirrorTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -13,7 +13,6 @@ using EnginePhysics = Ringfall.Engine.Physics.Physics;
 namespace Ringfall.Tests.Game.Balls;
 
 /// <summary>The authored ball content holds together the way the skin, ink and ball code rely on.</summary>
-[Collection("Serial")]
 public class BallContentTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Balls;
 
-[Collection("Serial")]
 public class BallSkinTests : IDisposable
 {
     readonly TestHost m_host = new();
@@ -362,8 +361,6 @@ public class BallSkinTests : IDisposable
         }
         finally
         {
-            BallSkinMan.ResetInstance();
-            GlassesMan.ResetInstance();
         }
     }
 }

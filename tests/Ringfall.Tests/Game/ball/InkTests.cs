@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Balls;
 
-[Collection("Serial")]
 public class InkTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Balls;
 
-[Collection("Serial")]
 public class MagnetTests : IDisposable
 {
     readonly TestHost m_host = new() { FrameDelta = 0.02f };

@@ -9,7 +9,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Balls;
 
 /// <summary>The stored skin and glasses indexes pick the ball's look in the real scene; one outside the catalogue falls back to 0.</summary>
-[Collection("Serial")]
 public sealed class StoredLookTests : UiFixture
 {
     [Theory]

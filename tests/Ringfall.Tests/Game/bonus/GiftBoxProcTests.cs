@@ -5,20 +5,11 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Bonus;
 
-[Collection("Serial")]
 public class GiftBoxProcTests : IDisposable
 {
-    public GiftBoxProcTests()
-    {
-        Services.UseTestDoubles();
-        Stats.ResetInstance();
-    }
+    readonly TestHost m_host = new();
 
-    public void Dispose()
-    {
-        Stats.ResetInstance();
-        Services.UseTestDoubles();
-    }
+    public void Dispose() => m_host.Dispose();
 
     [Theory]
     [InlineData(new int[0], 16)]

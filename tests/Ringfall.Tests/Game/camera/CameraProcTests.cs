@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Camera;
 
-[Collection("Serial")]
 public sealed class CameraProcTests : IDisposable
 {
     // Behind the ball on −Z, looking down at the tower on +Z, as the scene frames it.

@@ -5,10 +5,12 @@ using EngineCamera = Ringfall.Engine.Rendering.Camera;
 
 namespace Ringfall.Tests.Game.Camera;
 
-[Collection("Serial")]
 public sealed class CameraScalerTests : IDisposable
 {
-    public void Dispose() => Screen.Reset();
+    readonly TestHost m_host = new();
+
+    public void Dispose() => m_host.Dispose();
+
 
     [Theory]
     [InlineData(1080, 1920, 60f)]   // 0.5625 keeps the scene's value
@@ -18,9 +20,9 @@ public sealed class CameraScalerTests : IDisposable
     [InlineData(1101, 2000, 60f)]
     public void Tall_screens_widen_the_field_of_view(int w, int h, float fov)
     {
-        Screen.SetSize(w, h);
         using var host = new TestHost();
         using var _ = host.World.Enter();
+        Screen.SetSize(w, h);
         var go = new GameObject("camera");
         var cam = go.AddComponent<EngineCamera>();
         cam.fieldOfView = 60f;
@@ -40,8 +42,8 @@ public sealed class CameraScalerTests : IDisposable
     [InlineData(1080, 1920, 1200, 1920, 60f)]
     public void A_resize_refits_the_view_before_the_next_frame_is_drawn(int w0, int h0, int w1, int h1, float fov)
     {
-        Screen.SetSize(w0, h0);
         using var host = new TestHost();
+        Screen.SetSize(w0, h0);
         EngineCamera cam;
         using (host.World.Enter())
         {

@@ -7,16 +7,12 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Camera;
 
-[Collection("Serial")]
 public sealed class QualitySwitcherTests : IDisposable
 {
     readonly TestHost m_host = new();
 
     public QualitySwitcherTests()
     {
-        Services.UseTestDoubles();
-        Stats.ResetInstance();
-        Quality.Reset();
     }
 
     public void Dispose()
@@ -24,9 +20,6 @@ public sealed class QualitySwitcherTests : IDisposable
         try { m_host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            Quality.Reset();
-            Stats.ResetInstance();
-            Services.UseTestDoubles();
         }
     }
 

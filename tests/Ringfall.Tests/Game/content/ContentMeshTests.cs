@@ -7,7 +7,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Content;
 
 /// <summary>The game's own mesh generators make shapes without holes, wound the way they are seen.</summary>
-[Collection("Serial")] // MeshBuilder reports bad input to the process-wide log
 public class ContentMeshTests
 {
     public enum Kind { Solid, FlatFacingZ, OpenUnderneath }

@@ -10,7 +10,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Content;
 
 /// <summary>The ball's particle systems, built from their recipes, are the ones the game was tuned with.</summary>
-[Collection("Serial")]
 public class ParticleRecipeTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -14,7 +14,6 @@ public class GameLayersTests : IDisposable
 
     public GameLayersTests()
     {
-        Services.UseTestDoubles();
         EnginePhysics.ResetLayers(); // the engine's own names only, as in a fresh process
     }
 

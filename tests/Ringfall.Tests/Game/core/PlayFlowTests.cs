@@ -11,7 +11,6 @@ using GameController = Ringfall.Game.Core.Game;
 namespace Ringfall.Tests.Game.Core;
 
 /// <summary>The play loop through the real scene: touches go through the input surface to the ball.</summary>
-[Collection("Serial")]
 public class PlayFlowTests : IDisposable
 {
     readonly TestHost m_host = new() { FrameDelta = 1f / 60f };

@@ -8,22 +8,17 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Core;
 
-[Collection("Serial")]
 public sealed class StatsTests : IDisposable
 {
+    TestHost m_host = new();
     TestDoubles m_services;
 
     public StatsTests()
     {
         m_services = Services.UseTestDoubles();
-        Stats.ResetInstance();
     }
 
-    public void Dispose()
-    {
-        Stats.ResetInstance();
-        Services.UseTestDoubles();
-    }
+    public void Dispose() => m_host.Dispose();
 
     MemoryKeyValueStore Store => m_services.Store;
     ManualClock Clock => m_services.Clock;
@@ -33,10 +28,11 @@ public sealed class StatsTests : IDisposable
     {
         var clock = Clock.Now;
         var store = Store.Reopen();
+        m_host.Dispose();
+        m_host = new TestHost();
         m_services = Services.UseTestDoubles();
         Services.Store = store;
         m_services.Clock.Now = clock;
-        Stats.ResetInstance();
         return Stats.Instance;
     }
 
@@ -258,8 +254,6 @@ public sealed class StatsTests : IDisposable
     [InlineData(true, false, 304, "RemoteSettings COMPLETED ++ !! resp 304 Updt False fromServTrue", false)]
     public void Remote_completion_writes_its_debug_line_and_marks_a_200_answer(bool fromServer, bool changed, int response, string line, bool updated)
     {
-        // The debug lines are kept by the world the line is written in.
-        using var _ = new World().Enter();
         var s = Stats.Instance;
         Assert.False(s.IsRemoteSettingsUpdated);
 

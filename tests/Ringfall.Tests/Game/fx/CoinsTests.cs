@@ -12,7 +12,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Fx;
 
 /// <summary>The coin counter and its reward sequence, on a canvas with a sound registry, at 60 frames a second.</summary>
-[Collection("Serial")]
 public sealed class CoinsTests : IDisposable
 {
     const float Dt = 1f / 60f;
@@ -27,7 +26,6 @@ public sealed class CoinsTests : IDisposable
     public CoinsTests()
     {
         m_services = Services.UseTestDoubles();
-        GameBootstrap.ResetStatics();
         GameRandom.InitState(11);
         using (m_host.World.Enter())
         {
@@ -42,7 +40,6 @@ public sealed class CoinsTests : IDisposable
             m_clink.clip = new AudioClip("coin_in", new float[20], 1000); // shorter than the gap between clinks
         }
         m_host.Step();
-        Vibro.Reset();
     }
 
     public void Dispose()
@@ -50,8 +47,6 @@ public sealed class CoinsTests : IDisposable
         try { m_host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            GameBootstrap.ResetStatics();
-            Services.UseTestDoubles();
         }
     }
 
@@ -366,7 +361,6 @@ public sealed class CoinsTests : IDisposable
 }
 
 /// <summary>The pop-in of listed objects each time their owner is enabled.</summary>
-[Collection("Serial")]
 public sealed class FxBornEnableTests : IDisposable
 {
     readonly TestHost m_host = new();

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Fx;
 
-[Collection("Serial")]
 public class EffectKindTests : IDisposable
 {
     readonly TestHost m_host = new();

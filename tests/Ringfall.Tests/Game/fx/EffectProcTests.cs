@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Fx;
 
-[Collection("Serial")]
 public class EffectProcTests : IDisposable
 {
     readonly TestHost m_host = new();

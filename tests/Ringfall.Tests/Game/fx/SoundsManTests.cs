@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Fx;
 
-[Collection("Serial")]
 public class SoundsManTests : IDisposable
 {
     readonly TestHost m_host = new() { FrameDelta = 0.05f };
@@ -14,7 +13,6 @@ public class SoundsManTests : IDisposable
 
     public SoundsManTests()
     {
-        SoundsMan.Reset();
     }
 
     public void Dispose()
@@ -22,7 +20,6 @@ public class SoundsManTests : IDisposable
         try { m_host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            SoundsMan.Reset();
         }
     }
 

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Fx;
 
-[Collection("Serial")]
 public class TimerCallTests : IDisposable
 {
     readonly TestHost m_host = new() { FrameDelta = 0.05f };

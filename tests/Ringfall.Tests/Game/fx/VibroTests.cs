@@ -5,27 +5,22 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Fx;
 
-[Collection("Serial")]
 public class VibroTests : IDisposable
 {
     readonly TestHost m_host = new();
+    readonly TestDoubles m_doubles;
     readonly RecordingHaptics m_haptics;
 
     public VibroTests()
     {
-        m_haptics = Services.UseTestDoubles().Haptics;
-        Vibro.Reset();
+        m_doubles = Services.UseTestDoubles();
+        m_haptics = m_doubles.Haptics;
         m_host.Step(10); // away from time 0, where every strength's clock starts
     }
 
     public void Dispose()
     {
-        try { m_host.Dispose(); } // fails on a fault the test did not expect
-        finally
-        {
-            Vibro.Reset();
-            Services.UseTestDoubles();
-        }
+        m_host.Dispose(); // fails on a fault the test did not expect
     }
 
     static void Call(HapticImpact strength)
@@ -77,6 +72,7 @@ public class VibroTests : IDisposable
         m_host.RunSeconds(5f);
         using (m_host.World.Enter()) Vibro.Light();
         using var next = new TestHost();
+        Services.UseTestDoubles(next.World, m_doubles);
         next.Step(10);
         using (next.World.Enter()) Vibro.Light();
         Assert.Equal(2, m_haptics.Impacts.Count);

@@ -29,16 +29,7 @@ sealed class FinishScene : IDisposable
 
     public FinishScene(int level, int seed = 5, int storedBalls = 0)
     {
-        Services.UseTestDoubles();
         GameLayers.Register(); // the content is built here without the bootstrap
-        GameBootstrap.ResetStatics();
-        GameController.ResetStatics();
-        SkinUnlockSys.ResetInstance();
-        BallSkinMan.ResetInstance();
-        GlassesMan.ResetInstance();
-        Cupp.ResetStatics();
-        FractionProc.ResetStatics();
-        TowerDigg.ResetStatics();
         GameRandom.InitState(seed);
         Stats.Instance.level = level;
         Stats.Instance.cupBalls = storedBalls;
@@ -105,14 +96,10 @@ sealed class FinishScene : IDisposable
         try { Host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            GameBootstrap.ResetStatics();
-            GameController.ResetStatics();
-            Services.UseTestDoubles();
         }
     }
 }
 
-[Collection("Serial")]
 public sealed class FinishTests
 {
     [Fact]
@@ -270,7 +257,6 @@ public sealed class FinishTests
     }
 
     /// <summary>Finish pieces on their own: a copy of the finish under a level root, no tower and no controller.</summary>
-    [Collection("Serial")]
     public sealed class Pieces : IDisposable
     {
         readonly TestHost m_host = new() { FrameDelta = 0.02f };
@@ -279,12 +265,7 @@ public sealed class FinishTests
 
         public Pieces()
         {
-            Services.UseTestDoubles();
             GameLayers.Register();
-            Stats.ResetInstance();
-            BallSkinMan.ResetInstance();
-            FractionProc.ResetStatics();
-            Cupp.ResetStatics();
             GameRandom.InitState(3);
             using var _ = m_host.World.Enter();
             BallContent.AddRegistries(new GameObject("Registries"));
@@ -300,8 +281,6 @@ public sealed class FinishTests
             try { m_host.Dispose(); } // fails on a fault the test did not expect
             finally
             {
-                Stats.ResetInstance();
-                Services.UseTestDoubles();
             }
         }
 
@@ -389,7 +368,6 @@ public sealed class FinishTests
         }
     }
 
-    [Collection("Serial")]
     public sealed class Spinner : IDisposable
     {
         readonly TestHost m_host = new() { FrameDelta = 0.02f };

@@ -9,7 +9,6 @@ namespace Ringfall.Tests.Game.Level;
 /// The launch level's tower is built on the first frame, before the remote settings arrive: settings
 /// that change its generation build it again until the player first presses, and never after.
 /// </summary>
-[Collection("Serial")]
 public sealed class LaunchLevelOverrideTests : UiFixture
 {
     Transform Core => Scene.Road.m_objCore!.transform;

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Level;
 
-[Collection("Serial")]
 public class RoadRecordsTests : IDisposable
 {
     readonly TestHost m_host = new();
@@ -17,7 +16,6 @@ public class RoadRecordsTests : IDisposable
     public RoadRecordsTests()
     {
         m_services = Services.UseTestDoubles();
-        Stats.ResetInstance();
         using var _ = m_host.World.Enter();
         m_builder = new GameObject("road").AddComponent<RoadBuilder>();
         // Ten table entries tagged by length 10..19, two loop entries tagged by startEmpty.
@@ -32,7 +30,6 @@ public class RoadRecordsTests : IDisposable
         try { m_host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            Stats.ResetInstance();
         }
     }
 

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Level;
 
-[Collection("Serial")]
 public class ThemeTests
 {
     static readonly Color A = new(1, 0, 0, 1), B = new(0, 1, 0, 1), C = new(0, 0, 1, 0);

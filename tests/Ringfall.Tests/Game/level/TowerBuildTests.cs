@@ -13,7 +13,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Level;
 
 /// <summary>The tower built by the real scene content, on a stepped clock.</summary>
-[Collection("Serial")]
 public class TowerBuildTests : IDisposable
 {
     readonly TestHost m_host = new();

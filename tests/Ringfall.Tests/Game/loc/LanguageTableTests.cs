@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Loc;
 
-[Collection("Serial")]
 public class LanguageTableTests : LocFixture
 {
     [Theory]

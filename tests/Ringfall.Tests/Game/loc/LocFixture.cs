@@ -14,20 +14,12 @@ public abstract class LocFixture : IDisposable
     protected LocFixture()
     {
         Device = Services.UseTestDoubles().Device;
-        LocLanguage.Reset();
-        SimpleLocProc.Reset();
     }
 
     public void Dispose()
     {
-        try { Host.Dispose(); } // fails on a fault the test did not expect
-        finally
-        {
-            LocLanguage.Reset();
-            SimpleLocProc.Reset();
-            Services.UseTestDoubles();
-            GC.SuppressFinalize(this);
-        }
+        Host.Dispose(); // fails on a fault the test did not expect
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>A live text showing <paramref name="content"/>, under <paramref name="parent"/> if given.</summary>

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.Loc;
 
-[Collection("Serial")]
 public class SimpleLocalizationTests : LocFixture
 {
     SimpleLocalization Localize(Ringfall.Engine.UI.Text text, bool defaultAsEnglish, params string[] locs)

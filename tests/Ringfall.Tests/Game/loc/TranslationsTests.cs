@@ -82,7 +82,6 @@ public class TranslationsContentTests
     }
 }
 
-[Collection("Serial")]
 public class TranslationsSceneTests : LocFixture
 {
     [Fact]

@@ -6,16 +6,14 @@ using Xunit;
 namespace Ringfall.Tests.Game.Meta;
 
 /// <summary>How far each achievement skin is from being earned, and the text the shop shows for it.</summary>
-[Collection("Serial")]
 public class SkinUnlockSysTests : IDisposable
 {
+    readonly TestHost m_host = new();
     readonly TestDoubles m_doubles;
 
     public SkinUnlockSysTests()
     {
         m_doubles = Services.UseTestDoubles();
-        Stats.ResetInstance();
-        SkinUnlockSys.ResetInstance();
         var store = m_doubles.Store;
         store.SetInt("sus_first", 1);
         store.SetInt("best_scores", 600);
@@ -27,12 +25,7 @@ public class SkinUnlockSysTests : IDisposable
         m_doubles.Clock.Advance(TimeSpan.FromDays(2));
     }
 
-    public void Dispose()
-    {
-        Stats.ResetInstance();
-        SkinUnlockSys.ResetInstance();
-        Services.UseTestDoubles();
-    }
+    public void Dispose() => m_host.Dispose();
 
     // Best score 600, at level 71 (70 completed), best single game 150, 12 games, 10 videos, third day.
     [Theory]

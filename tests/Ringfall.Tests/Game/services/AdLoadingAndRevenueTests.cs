@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.ServicesTests;
 
-[Collection("Serial")]
 public sealed class AdLoadingAndRevenueTests : AdsAnalyticsFixture
 {
     const float Frame = 1f / 60f;
@@ -17,7 +16,7 @@ public sealed class AdLoadingAndRevenueTests : AdsAnalyticsFixture
     [Fact]
     public void Two_failed_loads_in_a_row_are_retried_twice_each_2_s_after_its_failure()
     {
-        DevAdMediation.FailNextLoads = 2;
+        FaultyAdNetwork.Current.FailNextLoads = 2;
         StartAds(ADType.Rewarded);
 
         var failures = DebugLines.Where(d => d.Line.StartsWith("REW FAILED ! ", StringComparison.Ordinal)).Select(d => d.Time).ToList();
@@ -34,13 +33,13 @@ public sealed class AdLoadingAndRevenueTests : AdsAnalyticsFixture
     [Fact]
     public void Loads_keep_retrying_while_they_fail_and_succeed_once_the_fault_clears()
     {
-        DevAdMediation.FailAllLoads = true;
+        FaultyAdNetwork.Current.FailAllLoads = true;
         InWorld(() => ADs.Init(ADType.Interstitial, false, null));
         Host.RunSeconds(30f);
         Assert.False(ADs.HasInterstitial());
         Assert.InRange(Count("CHECK FAILED LOAD"), 10, 13); // one every 2.5 s: the retry plus the load's own time
 
-        DevAdMediation.FailAllLoads = false;
+        FaultyAdNetwork.Current.FailAllLoads = false;
         Host.StepUntil(ADs.HasInterstitial, 3f, "an interstitial is ready");
     }
 
@@ -58,11 +57,11 @@ public sealed class AdLoadingAndRevenueTests : AdsAnalyticsFixture
         Assert.Equal("USD", purchase.GetProperty("currency").GetString());
         Assert.Equal(CoreConfig.AD_InterstitialId, purchase.GetProperty("adUnitIdentifier").GetString());
         Assert.Equal(DevAdMediation.NetworkName, purchase.GetProperty("networkName").GetString());
-        Assert.Equal(DevAdMediation.CountryCode, purchase.GetProperty("location").GetString());
+        Assert.Equal(FaultyAdNetwork.Current.Country, purchase.GetProperty("location").GetString());
 
         var revenue = Assert.Single(DevAttribution.Calls, c => c.Operation == "ad_revenue" && c.Values["ad_type"] == DevAdMediation.FormatInterstitial);
         Assert.Equal(new AdRevenueRecord(DevAdMediation.NetworkName, DevAdMediation.MediationNetwork, "USD", 0.012), revenue.Revenue);
-        Assert.Equal(DevAdMediation.CountryCode, revenue.Values["country"]);
+        Assert.Equal(FaultyAdNetwork.Current.Country, revenue.Values["country"]);
         Assert.Equal(CoreConfig.AD_InterstitialId, revenue.Values["ad_unit"]);
     }
 
@@ -153,7 +152,7 @@ public sealed class AdLoadingAndRevenueTests : AdsAnalyticsFixture
             Assert.Equal(notched ? backdropHeight : 150f, backdrop.rectTransform.sizeDelta.Y, 2);
             Assert.Equal(!notched, view.color == Color.white);
         }
-        finally { Ringfall.Game.Camera.Screen.Reset(); }
+        finally { }
     }
 
     [Fact]

@@ -24,8 +24,6 @@ public abstract class AdsAnalyticsFixture : IDisposable
     protected AdsAnalyticsFixture()
     {
         Doubles = Services.UseTestDoubles();
-        Stats.ResetInstance();
-        AdsAnalyticsState.Reset();
         DataFolder.Override(Dir.Path);
         ServiceDebug.Sink = (channel, line) => DebugLines.Add((Now, channel, line));
     }
@@ -35,10 +33,6 @@ public abstract class AdsAnalyticsFixture : IDisposable
         try { Host.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            AdsAnalyticsState.Reset();
-            Stats.ResetInstance();
-            Services.UseTestDoubles();
-            DataFolder.Override(null);
             Logs.Dispose();
             Dir.Dispose();
             GC.SuppressFinalize(this);

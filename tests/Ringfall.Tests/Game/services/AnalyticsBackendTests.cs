@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.ServicesTests;
 
-[Collection("Serial")]
 public sealed class AnalyticsBackendTests : AdsAnalyticsFixture
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.ServicesTests;
 
-[Collection("Serial")]
 public sealed class CoreConfigTests : AdsAnalyticsFixture
 {
     static readonly Dictionary<string, object> s_deployment = new()

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.ServicesTests;
 
-[Collection("Serial")]
 public sealed class InterstitialPacingTests : AdsAnalyticsFixture
 {
     int m_closes;
@@ -47,12 +46,12 @@ public sealed class InterstitialPacingTests : AdsAnalyticsFixture
     public void A_forced_attempt_that_cannot_show_moves_the_start_one_attempt_later(bool readyWhenForced, string expected)
     {
         StageRemote((ADs.KeyShowAtLevel, 1), (ADs.KeyStartAt, 3));
-        if (!readyWhenForced) DevAdMediation.FailAllLoads = true;
+        if (!readyWhenForced) FaultyAdNetwork.Current.FailAllLoads = true;
         InWorld(() => ADs.Init(ADType.All, false, null));
         Host.RunSeconds(1f);
 
         var results = new List<bool> { Transition(), Transition() };
-        DevAdMediation.FailAllLoads = false;
+        FaultyAdNetwork.Current.FailAllLoads = false;
         Host.RunSeconds(3f); // a retry loads the interstitial
         results.Add(Transition());
         Host.RunSeconds(36f);
@@ -95,7 +94,7 @@ public sealed class InterstitialPacingTests : AdsAnalyticsFixture
         StageRemote((ADs.KeyStartAt, 0));
         StartAds();
         Host.RunSeconds(50f);
-        DevAdMediation.CloseNextRewardedEarly = closedEarly;
+        FaultyAdNetwork.Current.CloseNextRewardedEarly = closedEarly;
         Assert.True(InWorld(() => ADs.ShowRewardedVideo(_ => { })));
         Host.Step();
 
@@ -116,7 +115,7 @@ public sealed class InterstitialPacingTests : AdsAnalyticsFixture
     {
         StageRemote((ADs.KeyStartAt, 0));
         StartAds();
-        DevAdMediation.FailNextDisplays = 1;
+        FaultyAdNetwork.Current.FailNextDisplays = 1;
 
         Assert.True(Transition());
         Host.RunSeconds(1f);

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.ServicesTests;
 
-[Collection("Serial")]
 public sealed class RewardedVideoTests : AdsAnalyticsFixture
 {
     readonly List<int> m_payouts = new();
@@ -52,7 +51,7 @@ public sealed class RewardedVideoTests : AdsAnalyticsFixture
         StartAnalytics();
         StartAds();
         int firstCalls = 0;
-        DevAdMediation.CloseNextRewardedEarly = true;
+        FaultyAdNetwork.Current.CloseNextRewardedEarly = true;
 
         Assert.True(InWorld(() => ADs.ShowRewardedVideo("continue", _ => firstCalls++)));
         Host.RunSeconds(2f);
@@ -72,12 +71,12 @@ public sealed class RewardedVideoTests : AdsAnalyticsFixture
     [Fact]
     public void Nothing_ready_answers_false_and_nothing_happens_afterwards()
     {
-        DevAdMediation.FailAllLoads = true;
+        FaultyAdNetwork.Current.FailAllLoads = true;
         InWorld(() => ADs.Init(ADType.All, false, null));
         Host.RunSeconds(1f);
 
         Assert.False(Request("continue"));
-        DevAdMediation.FailAllLoads = false;
+        FaultyAdNetwork.Current.FailAllLoads = false;
         Host.RunSeconds(5f);
 
         Assert.True(ADs.HasRewardedVideo());
@@ -92,8 +91,8 @@ public sealed class RewardedVideoTests : AdsAnalyticsFixture
     [InlineData(0.010, false)]
     public void An_interstitial_paying_over_1_percent_more_is_shown_instead_and_pays_on_its_close(double interPrice, bool substituted)
     {
-        DevAdMediation.InterstitialPrice = interPrice;
-        DevAdMediation.RewardedPrice = 0.018;
+        FaultyAdNetwork.Current.InterstitialPrice = interPrice;
+        FaultyAdNetwork.Current.RewardedPrice = 0.018;
         StartAds();
 
         Assert.True(Request());
@@ -109,9 +108,9 @@ public sealed class RewardedVideoTests : AdsAnalyticsFixture
     [Fact]
     public void A_substitute_interstitial_that_fails_to_display_pays_nothing()
     {
-        DevAdMediation.InterstitialPrice = 0.05;
+        FaultyAdNetwork.Current.InterstitialPrice = 0.05;
         StartAds();
-        DevAdMediation.FailNextDisplays = 1;
+        FaultyAdNetwork.Current.FailNextDisplays = 1;
 
         Assert.True(Request());
         Host.RunSeconds(2f);

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Ringfall.Tests.Game.ServicesTests;
 
-[Collection("Serial")]
 public sealed class SdkStartupTests : AdsAnalyticsFixture
 {
     [Theory]

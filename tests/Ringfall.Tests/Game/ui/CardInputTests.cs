@@ -10,7 +10,6 @@ namespace Ringfall.Tests.Game.Ui;
 /// Taps from play that run on into a window as it appears press none of its buttons: the card takes input
 /// only once it has popped in, and the game-over card waits a beat after the crash before it shows at all.
 /// </summary>
-[Collection("Serial")]
 public sealed class CardInputTests : UiFixture
 {
     readonly List<string> m_clicks = new();

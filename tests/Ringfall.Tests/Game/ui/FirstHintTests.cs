@@ -5,7 +5,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The first-time hint: on the first levels of a fresh install, until a few rings have been smashed.</summary>
-[Collection("Serial")]
 public sealed class FirstHintTests : UiFixture
 {
     FirstHint Hint => Ui.m_gameUI!.m_firstHint!;

@@ -12,7 +12,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The development full-screen ads in the real scene: drawn over everything, taking the input, paying only when watched.</summary>
-[Collection("Serial")]
 public sealed class FullScreenAdTests : UiFixture
 {
     public FullScreenAdTests()

@@ -1,3 +1,4 @@
+using Ringfall.Tests.Game.ServicesTests;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.AdsAnalytics.Sdk;
 using Ringfall.Game.Core;
@@ -7,7 +8,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The game-over window: its score lines, the timed continue offer and the ads around it.</summary>
-[Collection("Serial")]
 public sealed class GameOverWindowTests : UiFixture
 {
     WndGameOver Wnd => Ui.m_wndGameOver!;
@@ -19,7 +19,7 @@ public sealed class GameOverWindowTests : UiFixture
     void Start(bool videos = true)
     {
         Launch();
-        if (!videos) DevAdMediation.FailAllLoads = true;
+        if (!videos) FaultyAdNetwork.Current.FailAllLoads = true;
         RunPastLoad();
         if (videos) WaitForAds();
         else Host.RunSeconds(1f);
@@ -118,7 +118,7 @@ public sealed class GameOverWindowTests : UiFixture
     public void A_continue_video_closed_early_pays_nothing_and_leaves_the_restart()
     {
         Start();
-        DevAdMediation.CloseNextRewardedEarly = true;
+        FaultyAdNetwork.Current.CloseNextRewardedEarly = true;
         Crash(true, 25);
         Click("btnContinue");
         Host.RunSeconds(1.5f);

@@ -1,3 +1,4 @@
+using Ringfall.Tests.Game.ServicesTests;
 using System.Numerics;
 using System.Text.Json;
 using Ringfall.Engine.UI;
@@ -11,7 +12,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The heads-up display's two states, its top row's slide and the task bar it drives.</summary>
-[Collection("Serial")]
 public sealed class HudTests : UiFixture
 {
     sealed class TaskBarProbe : IHudTaskBar
@@ -93,7 +93,7 @@ public sealed class HudTests : UiFixture
     {
         WaitForAds();
         DevAdMediation.DisplaySeconds = 0.3f;
-        DevAdMediation.CloseNextRewardedEarly = !watched;
+        FaultyAdNetwork.Current.CloseNextRewardedEarly = !watched;
         var timer = Hud.m_fireBonus!.m_txtTimer!;
         Assert.False(timer.gameObject.activeSelf);
 

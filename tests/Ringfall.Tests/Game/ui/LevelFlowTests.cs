@@ -11,7 +11,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>Moving between levels through the controller: restart, next and the interstitial pacing around them.</summary>
-[Collection("Serial")]
 public sealed class LevelFlowTests : UiFixture
 {
     public LevelFlowTests()

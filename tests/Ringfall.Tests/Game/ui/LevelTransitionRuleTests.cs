@@ -78,7 +78,6 @@ public class LevelTransitionRuleTests
 }
 
 /// <summary>The rule against the ad facade, which keeps the pacing's counters: over a run of transitions they agree.</summary>
-[Collection("Serial")]
 public sealed class LevelTransitionRuleFacadeTests : UiFixture
 {
     [Theory]

@@ -12,7 +12,6 @@ namespace Ringfall.Tests.Game.Ui;
 /// the web's accessibility guidelines define it) against every colour of every theme: the backdrop's
 /// gradient or picture, the cylinder, the rings, the walls and the ball.
 /// </summary>
-[Collection("Serial")]
 public sealed class SceneContrastTests
 {
     const double Needed = 3.0;

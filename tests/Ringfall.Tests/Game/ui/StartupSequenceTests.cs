@@ -6,7 +6,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The start-up's named steps on a stepped clock: order, limits with their defaults, late answers, and an owner that goes.</summary>
-[Collection("Serial")]
 public sealed class StartupSequenceTests : IDisposable
 {
     readonly TestHost m_host = new();

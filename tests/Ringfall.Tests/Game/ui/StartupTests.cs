@@ -12,7 +12,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>A launch: the load screen, the identity request and the SDK start-up behind it, then the menu.</summary>
-[Collection("Serial")]
 public sealed class StartupTests : UiFixture
 {
     /// <summary>An identity service that answers only when the test says so, from another thread.</summary>
@@ -24,7 +23,6 @@ public sealed class StartupTests : UiFixture
 
     public override void Dispose()
     {
-        Screen.Reset();
         base.Dispose();
     }
 
@@ -35,7 +33,7 @@ public sealed class StartupTests : UiFixture
     public void The_load_bar_holds_at_half_until_start_up_completes_and_the_menu_and_banner_come_after_it_closes()
     {
         var id = new PendingInstallId();
-        Services.InstallId = id;
+        NextInstallId = id;
         Doubles.Store.SetInt("sfx_mute", 1);
         Launch();
         Host.RunSeconds(6f);
@@ -68,7 +66,7 @@ public sealed class StartupTests : UiFixture
     [InlineData(1500, 1920, 1500, 1800, 1.25f)]
     public void The_load_screen_picture_follows_a_resize_and_keeps_to_its_authored_size(int w0, int h0, int w1, int h1, float factor)
     {
-        Services.InstallId = new PendingInstallId(); // the load screen stays up
+        NextInstallId = new PendingInstallId(); // the load screen stays up
         Launch();
         Screen.SetSize(w0, h0);
         var picture = Ui.m_loadScreen!.m_imgMain!.transform;
@@ -88,7 +86,7 @@ public sealed class StartupTests : UiFixture
     public void Without_start_up_the_menu_and_banner_stay_away_even_after_the_ads_are_ready()
     {
         var id = new PendingInstallId();
-        Services.InstallId = id;
+        NextInstallId = id;
         Launch();
         Host.RunSeconds(8f);
         Assert.False(Ui.m_mainMenu!.IsVisible);
@@ -109,7 +107,7 @@ public sealed class StartupTests : UiFixture
     [InlineData(IdAnswer.Never, null)]   // gives up after its timeout rather than hold the load for ever
     public void Every_identity_answer_lets_the_load_finish_with_the_id_or_none(IdAnswer answer, string? expectedUserId)
     {
-        Services.InstallId = answer switch
+        NextInstallId = answer switch
         {
             IdAnswer.Success => new FixedInstallId("id-1"),
             IdAnswer.Failure => FixedInstallId.Failing("denied"),
@@ -129,7 +127,7 @@ public sealed class StartupTests : UiFixture
     public void The_identity_request_gives_its_frame_promise_back_when_it_times_out(bool answerLate)
     {
         var id = new PendingInstallId();
-        Services.InstallId = id;
+        NextInstallId = id;
         Launch();
         Host.Step(2);
         Assert.Equal(1, Host.World.SyncContext.Promised); // a seeded run waits for the answer each frame
@@ -151,7 +149,7 @@ public sealed class StartupTests : UiFixture
     public void A_late_identity_answer_after_the_timeout_does_not_start_the_sdks_again()
     {
         var id = new PendingInstallId();
-        Services.InstallId = id;
+        NextInstallId = id;
         Launch();
         RunPastLoad(UIProc.UserIdTimeout + 6f);
         id.Answer.SetResult(InstallIdResult.Success("too-late"));

@@ -18,21 +18,24 @@ public abstract class UiFixture : IDisposable
     private protected readonly TempDir Dir = new();
     protected TestDoubles Doubles;
     protected TestHost Host = null!;
+    /// <summary>The install identifier the next <see cref="Launch"/> installs, if any.</summary>
+    protected IInstallId? NextInstallId;
     protected SceneRefs Scene = null!;
 
     protected UiFixture()
     {
-        Doubles = Services.UseTestDoubles();
-        DataFolder.Override(Dir.Path);
+        Doubles = new TestDoubles();
     }
 
     /// <summary>Builds the scene in a new world over <paramref name="store"/> (the doubles' own by default).</summary>
     protected void Launch(IKeyValueStore? store = null, int? level = null)
     {
         Host?.Dispose();
-        AdsAnalyticsState.Reset();
-        if (store != null) Services.Store = store;
         Host = new TestHost();
+        Services.UseTestDoubles(Host.World, Doubles);
+        DataFolder.Override(Dir.Path);
+        if (store != null) Services.Store = store;
+        if (NextInstallId != null) Services.InstallId = NextInstallId;
         Scene = Host.Build(new GameOptions { Seed = 1, Level = level });
     }
 
@@ -41,9 +44,6 @@ public abstract class UiFixture : IDisposable
         try { Host?.Dispose(); } // fails on a fault the test did not expect
         finally
         {
-            AdsAnalyticsState.Reset();
-            Services.UseTestDoubles();
-            DataFolder.Override(null);
             Dir.Dispose();
             GC.SuppressFinalize(this);
         }
@@ -59,9 +59,18 @@ public abstract class UiFixture : IDisposable
         Host.StepUntil(() => !Ui.m_loadScreen!.IsVisible, seconds, "the load screen closes");
     }
 
-    /// <summary>Waits until the ad SDK has a rewarded video (and an interstitial) ready.</summary>
-    protected void WaitForAds() =>
+    /// <summary>
+    /// Waits until the ad SDK has a rewarded video (and an interstitial) ready and the analytics back-end is up, so
+    /// events reach the file at once.
+    /// </summary>
+    protected void WaitForAds()
+    {
         Host.StepUntil(() => ADs.HasRewardedVideo() && ADs.HasInterstitial(), 10f, "a rewarded video and an interstitial are ready");
+        // The back-end's readiness check answers on another thread; with other tests loading the machine it can trail
+        // far behind a stepped clock, so wait for what it promised the frame loop before stepping on.
+        Host.World.SyncContext.WaitForPromised(TimeSpan.FromSeconds(30));
+        Host.StepUntil(() => InWorld(() => FireBaseMan._initialized), 1f, "the analytics back-end is up");
+    }
 
     protected T InWorld<T>(Func<T> f)
     {

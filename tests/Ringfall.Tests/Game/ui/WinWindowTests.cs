@@ -1,3 +1,4 @@
+using Ringfall.Tests.Game.ServicesTests;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.AdsAnalytics.Sdk;
 using Ringfall.Game.Core;
@@ -7,7 +8,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The win window: the level's coins and the triple-coins offer, the more-balls offer, next, the social button.</summary>
-[Collection("Serial")]
 public sealed class WinWindowTests : UiFixture
 {
     wndGameWin Wnd => Ui.m_wndGameWin!;
@@ -17,7 +17,7 @@ public sealed class WinWindowTests : UiFixture
     void Start(bool videos = true)
     {
         Launch();
-        if (!videos) DevAdMediation.FailAllLoads = true;
+        if (!videos) FaultyAdNetwork.Current.FailAllLoads = true;
         RunPastLoad();
         if (videos) WaitForAds();
         else Host.RunSeconds(1f);
@@ -84,7 +84,7 @@ public sealed class WinWindowTests : UiFixture
     public void A_triple_video_closed_early_pays_nothing_and_keeps_the_choice()
     {
         Start();
-        DevAdMediation.CloseNextRewardedEarly = true;
+        FaultyAdNetwork.Current.CloseNextRewardedEarly = true;
         int before = Coins;
         Finish(40);
         Host.RunSeconds(0.6f);

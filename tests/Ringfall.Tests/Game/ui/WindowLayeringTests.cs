@@ -6,7 +6,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>What lies over what: each window covers the scene below it, and nothing of the scene sits on a window's card.</summary>
-[Collection("Serial")]
 public sealed class WindowLayeringTests : UiFixture
 {
     static bool Overlap(RectF a, RectF b) =>

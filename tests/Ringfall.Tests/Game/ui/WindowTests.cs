@@ -11,7 +11,6 @@ using Xunit;
 namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The window base, the debug panel and the rewarded-button spinner, each on its own small world.</summary>
-[Collection("Serial")]
 public sealed class WindowTests : IDisposable
 {
     sealed class Probe : Window
@@ -25,17 +24,11 @@ public sealed class WindowTests : IDisposable
 
     public WindowTests()
     {
-        Services.UseTestDoubles();
-        AdsAnalyticsState.Reset();
     }
 
     public void Dispose()
     {
-        try { m_host.Dispose(); } // fails on a fault the test did not expect
-        finally
-        {
-            AdsAnalyticsState.Reset();
-        }
+        m_host.Dispose(); // fails on a fault the test did not expect
     }
 
     T InWorld<T>(Func<T> f)
