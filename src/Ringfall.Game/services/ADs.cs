@@ -139,20 +139,12 @@ public sealed class ADs : Component
     {
         var stats = Stats.Instance;
         int c = stats.adCounter;
-        bool result;
-        if (c == RemoteInt(KeyShowAtLevel, -1))
-        {
-            result = ShowInterstitial(closeEvent);
-            if (!result) _interShift -= 1;
-        }
-        else if (c < (long)RemoteInt(KeyStartAt, 1) - _interShift)
-        {
-            result = false;
-        }
-        else
-        {
-            result = ShowInterstitialInterval(IntervalForToday(), closeEvent);
-        }
+        int now = Now(), interval = IntervalForToday();
+        var ask = InterstitialPacing.Decide(c, RemoteInt(KeyShowAtLevel, -1), RemoteInt(KeyStartAt, 1), _interShift,
+            now, stats.GetTempVarInt(LastInterstitialTime, now - interval), interval);
+        bool result = ask != InterstitialAsk.None && ShowInterstitial(closeEvent);
+        if (ask == InterstitialAsk.Forced && !result) _interShift -= 1;
+        if (ask == InterstitialAsk.Interval && result) stats.SetTempVar(LastInterstitialTime, now);
         stats.adCounter = c + 1;
         return result;
     }

@@ -1,3 +1,5 @@
+using Ringfall.Game.AdsAnalytics;
+
 namespace Ringfall.Game.Ui;
 
 /// <summary>What a level transition does before (or instead of) going straight on.</summary>
@@ -83,13 +85,14 @@ public static class LevelTransitionRule
     }
 
     /// <summary>Whether the interstitial pacing shows one, and whether this attempt was the forced one.</summary>
-    public static (bool Shown, bool Forced) Interstitial(TransitionInputs s)
-    {
-        if (s.AdCounter == s.ShowAtCounter) return (s.InterstitialReady, true);
-        if (s.AdCounter < (long)s.StartAt - s.InterShift) return (false, false);
-        int last = s.LastInterstitialTime ?? s.Now - s.Interval;
-        return ((long)s.Now - last >= s.Interval && s.InterstitialReady, false);
-    }
+    public static (bool Shown, bool Forced) Interstitial(TransitionInputs s) =>
+        InterstitialPacing.Decide(s.AdCounter, s.ShowAtCounter, s.StartAt, s.InterShift, s.Now,
+                s.LastInterstitialTime ?? s.Now - s.Interval, s.Interval) switch
+        {
+            InterstitialAsk.Forced => (s.InterstitialReady, true),
+            InterstitialAsk.Interval => (s.InterstitialReady, false),
+            _ => (false, false),
+        };
 
     static TransitionPlan NothingShown(TransitionStep step, TransitionInputs s)
     {
