@@ -7,37 +7,6 @@ using Ringfall.Engine.Platform;
 
 namespace Ringfall.Game.AdsAnalytics.Sdk;
 
-public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission, UnavailableOther }
-
-public enum ConsentType { AnalyticsStorage, AdStorage, AdUserData, AdPersonalization }
-
-public enum ConsentStatus { Granted, Denied }
-
-public enum ParameterKind { Integer, Double, String }
-
-/// <summary>One typed event parameter.</summary>
-public readonly record struct Parameter
-{
-    public Parameter(string name, long value) : this(name, ParameterKind.Integer, value, 0.0, null) { }
-    public Parameter(string name, double value) : this(name, ParameterKind.Double, 0, value, null) { }
-    public Parameter(string name, string value) : this(name, ParameterKind.String, 0, 0.0, value ?? "") { }
-
-    Parameter(string name, ParameterKind kind, long l, double d, string? s)
-    {
-        Name = name;
-        Kind = kind;
-        LongValue = l;
-        DoubleValue = d;
-        StringValue = s;
-    }
-
-    public string Name { get; }
-    public ParameterKind Kind { get; }
-    public long LongValue { get; }
-    public double DoubleValue { get; }
-    public string? StringValue { get; }
-}
-
 /// <summary>
 /// Development analytics back-end. Its dependency check runs on a thread-pool thread (like a real
 /// SDK's), probing that the data folder can take the event file; once it reports
