@@ -33,6 +33,9 @@ public sealed class DesktopProgramTests : IDisposable
     /// <summary>Environment variables for the program's runs (null removes one).</summary>
     readonly Dictionary<string, string?> m_env = new();
 
+    /// <summary>The virtual screen's size: room for a 540x960 window with its panels and title bar.</summary>
+    string m_screen = "1920x1080";
+
     (int Code, string Output) Run(string? wrapper, params string[] args) => RunWithData(wrapper, "data", args);
 
     (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
@@ -63,7 +66,7 @@ public sealed class DesktopProgramTests : IDisposable
         }
         else if (wrapper != null)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {m_screen}x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         foreach (var (name, value) in m_env)
         {
@@ -352,6 +355,24 @@ public sealed class DesktopProgramTests : IDisposable
         var (code, output) = Run(null, "--size", "wide");
         Assert.Equal(2, code);
         Assert.Contains("--size expects WIDTHxHEIGHT", output);
+    }
+
+    /// <summary>A window taller than the screen opens shrunk to fit it, in its own shape, and says so.</summary>
+    [SkippableTheory]
+    [InlineData("1366x768", "540x960", 388, 691)]
+    [InlineData("1280x1024", "1080x1920", 518, 921)]
+    public void A_window_taller_than_the_screen_is_fitted_into_it(string screen, string size, int w, int h)
+    {
+        var xvfb = RequireXvfb();
+        m_screen = screen;
+        var shot = Path.Combine(m_dir, "shots", "fit.png");
+        var (code, output) = Run(xvfb, "--screenshot", shot, "--screenshot-after", "0.5", "--size", size, "--test-scene", "12", "--null-audio");
+        Assert.True(code == 0, output);
+        Assert.Contains($"does not fit the {screen} screen: opening it at {w}x{h}", output);
+        var (pw, ph, _) = PngReader.Read(shot);
+        // The picture is the window's inside, which may lose a row to rounding.
+        Assert.InRange(pw, w - 1, w);
+        Assert.InRange(ph, h - 1, h);
     }
 
     /// <summary>The program's own scene, and the renderer's test tower whose corners are all backdrop.</summary>
