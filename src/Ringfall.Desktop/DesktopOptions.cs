@@ -34,6 +34,18 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     /// <summary>Stop after this many attempts have ended.</summary>
     public int? Levels { get; init; }
+    /// <summary>The debug panel's corner button and F12 open it, as in a development build.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Whether this is a development (Debug configuration) build, whose debug panel is always open to use.</summary>
+#if DEBUG
+    public const bool DevelopmentBuild = true;
+#else
+    public const bool DevelopmentBuild = false;
+#endif
+
+    /// <summary>Whether the debug panel may be opened: a development build, or --debug.</summary>
+    public bool DebugPanel => Debug || DevelopmentBuild;
 
     /// <summary>
     /// Whether the raw arguments name a seed, read before anything is parsed (parsing already hashes).
@@ -149,13 +161,18 @@ public sealed class DesktopCommandLine
         CustomParser = r => Positive(r, "--levels"),
     };
 
+    public readonly Option<bool> Debug = new("--debug")
+    {
+        Description = "Show the debug panel's corner button and let F12 open it (always so in a development build).",
+    };
+
     public RootCommand Root { get; }
 
     public DesktopCommandLine()
     {
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
-            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels,
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Debug,
         };
     }
 
@@ -191,6 +208,7 @@ public sealed class DesktopCommandLine
             Language = r.GetValue(Language),
             Autoplay = r.GetValue(Autoplay),
             Levels = r.GetValue(Levels),
+            Debug = r.GetValue(Debug),
         };
     }
 

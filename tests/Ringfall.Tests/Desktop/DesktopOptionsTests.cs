@@ -24,6 +24,7 @@ public class DesktopOptionsTests
             new DesktopOptions { DataDir = "/tmp/rf", Report = "run.json", Screenshot = "shot.png", NullAudio = true, TestScene = 200 }
         },
         { ["--seconds=0.25", "--size=90x8192"], new DesktopOptions { Seconds = 0.25f, Width = 90, Height = 8192 } },
+        { ["--debug"], new DesktopOptions { Debug = true } },
     };
 
     [Theory]
