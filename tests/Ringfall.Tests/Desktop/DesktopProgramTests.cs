@@ -357,6 +357,32 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Contains("--size expects WIDTHxHEIGHT", output);
     }
 
+    /// <summary>The load screen covers the picture to its last pixel: the edge rows and columns match their neighbours.</summary>
+    [SkippableTheory]
+    [InlineData("540x960")]
+    [InlineData("1080x1920")]
+    public void The_load_screen_covers_the_picture_to_its_edges(string size)
+    {
+        var xvfb = RequireXvfb();
+        m_screen = "3840x2160";
+        var shot = Path.Combine(m_dir, "shots", "load.png");
+        var (code, output) = Run(xvfb, "--screenshot", shot, "--screenshot-after", "1", "--size", size, "--null-audio");
+        Assert.True(code == 0, output);
+        var (w, h, px) = PngReader.Read(shot);
+        int Diff(int x0, int y0, int x1, int y1)
+        {
+            int a = (y0 * w + x0) * 4, b = (y1 * w + x1) * 4;
+            return Math.Abs(px[a] - px[b]) + Math.Abs(px[a + 1] - px[b + 1]) + Math.Abs(px[a + 2] - px[b + 2]);
+        }
+        // The backdrop's gradient changes a little from one pixel to the next, and a circle's rim crossing an edge
+        // differs for a pixel or two; a leak of what lies under the load screen differs along the whole edge.
+        int bottom = Enumerable.Range(0, w).Count(x => Diff(x, h - 1, x, h - 2) > 12);
+        int top = Enumerable.Range(0, w).Count(x => Diff(x, 0, x, 1) > 12);
+        int left = Enumerable.Range(0, h).Count(y => Diff(0, y, 1, y) > 12);
+        int right = Enumerable.Range(0, h).Count(y => Diff(w - 1, y, w - 2, y) > 12);
+        Assert.True(bottom <= 6 && top <= 6 && left <= 6 && right <= 6, $"edge pixels unlike their neighbours: bottom {bottom}, top {top}, left {left}, right {right}");
+    }
+
     /// <summary>A window taller than the screen opens shrunk to fit it, in its own shape, and says so.</summary>
     [SkippableTheory]
     [InlineData("1366x768", "540x960", 388, 691)]
