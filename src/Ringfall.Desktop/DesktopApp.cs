@@ -167,6 +167,7 @@ public static class DesktopApp
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        FitToMonitor(o);
         // In a window the development full-screen ads stay up long enough to be seen, counted down and closed.
         using (world.Enter()) Game.AdsAnalytics.Sdk.DevAdMediation.DisplaySeconds = Game.AdsAnalytics.Sdk.DevAdMediation.WindowDisplaySeconds;
         // The loop keeps the frame rate itself, so the figures it records leave the wait out.
@@ -189,6 +190,19 @@ public static class DesktopApp
         }
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>Shrinks a window taller or wider than its monitor leaves room for, and centres it there.</summary>
+    static void FitToMonitor(DesktopOptions o)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h, clamped) = WindowFit.Fit(o.Width, o.Height, mw, mh);
+        if (!clamped) return;
+        Log.Info($"The window of {o.Width}x{o.Height} does not fit the {mw}x{mh} screen: opening it at {w}x{h}.");
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 }
 

@@ -36,6 +36,18 @@ public sealed record DesktopOptions
     public int? Levels { get; init; }
     /// <summary>Start at this picture quality level instead of the top one (the first-launch check may still lower it).</summary>
     public int? Quality { get; init; }
+    /// <summary>The debug panel's corner button and F12 open it, as in a development build.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Whether this is a development (Debug configuration) build, whose debug panel is always open to use.</summary>
+#if DEBUG
+    public const bool DevelopmentBuild = true;
+#else
+    public const bool DevelopmentBuild = false;
+#endif
+
+    /// <summary>Whether the debug panel may be opened: a development build, or --debug.</summary>
+    public bool DebugPanel => Debug || DevelopmentBuild;
 
     /// <summary>
     /// Whether the raw arguments name a seed, read before anything is parsed (parsing already hashes).
@@ -163,13 +175,18 @@ public sealed class DesktopCommandLine
         },
     };
 
+    public readonly Option<bool> Debug = new("--debug")
+    {
+        Description = "Show the debug panel's corner button and let F12 open it (always so in a development build).",
+    };
+
     public RootCommand Root { get; }
 
     public DesktopCommandLine()
     {
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
-            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality,
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality, Debug,
         };
     }
 
@@ -206,6 +223,7 @@ public sealed class DesktopCommandLine
             Autoplay = r.GetValue(Autoplay),
             Levels = r.GetValue(Levels),
             Quality = r.GetValue(Quality),
+            Debug = r.GetValue(Debug),
         };
     }
 

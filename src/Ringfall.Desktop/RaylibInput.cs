@@ -44,6 +44,8 @@ internal sealed class RaylibInput
         var keys = KeyEvents.For(world);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Enqueue(Key.Escape);
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) keys.Enqueue(Key.F12);
+        // The first pad's Start (raylib calls it the middle right button), when a pad is there.
+        if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) keys.Enqueue(Key.Start);
         // Borderless full screen keeps the desktop's mode, so the portrait picture is letterboxed, not stretched.
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }

@@ -22,6 +22,8 @@ internal sealed class RaylibWindow : IHostWindow
 
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    public bool IsFocused => Raylib.IsWindowFocused();
+
     public double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     public void Sleep(double seconds) => Raylib.WaitTime(seconds);

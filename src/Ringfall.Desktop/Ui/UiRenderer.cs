@@ -36,11 +36,31 @@ public sealed class UiRenderer : IDisposable
         m_fonts = new UiFonts(Path.Combine(assetsDir, "fonts"));
     }
 
+    /// <summary>The picture's size this frame, in pixels.</summary>
+    Vector2 m_target;
+
+    /// <summary>
+    /// An upright shape whose side lies on the picture's edge grows past it by its soft rim, so a full-screen
+    /// panel covers the outermost pixels too instead of letting the scene show through a faint frame.
+    /// </summary>
+    Rectangle BleedPastEdges(Rectangle r, in Frame f, float radius)
+    {
+        if (f.Pushed || radius > 0.5f) return r;
+        const float near = 0.5f, rim = 2f;
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        if (x0 <= near) x0 -= rim;
+        if (y0 <= near) y0 -= rim;
+        if (x1 >= m_target.X - near) x1 += rim;
+        if (y1 >= m_target.Y - near) y1 += rim;
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
     public void Draw(World world, int targetWidth, int targetHeight)
     {
         if (targetWidth <= 0 || targetHeight <= 0) return;
         var events = EventSystem.Install(world);
         events.ScreenSize = new Vector2(targetWidth, targetHeight);
+        m_target = new Vector2(targetWidth, targetHeight);
         // Start from a fresh batch so the first textured quads cannot inherit another draw mode.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -204,7 +224,7 @@ public sealed class UiRenderer : IDisposable
         var rl = ToRl(color);
         if (!image.filled)
         {
-            m_shapes.RoundedRect(dst, radius, f.PxPerUnit, rl);
+            m_shapes.RoundedRect(BleedPastEdges(dst, f, radius), radius, f.PxPerUnit, rl);
             return;
         }
         float amount = Math.Clamp(image.fillAmount, 0f, 1f);

@@ -10,6 +10,9 @@ public interface IHostWindow
 
     bool IsMinimized { get; }
 
+    /// <summary>The window has the keyboard focus; losing it pauses the game.</summary>
+    bool IsFocused => true;
+
     /// <summary>Seconds on a monotonic wall clock; the frame deltas, the beat and the frame-work figures are read from it.</summary>
     double Now { get; }
 

@@ -30,6 +30,8 @@ public sealed class WindowHost
     readonly IHostWindow m_window;
     readonly WindowRunOptions m_options;
     bool m_minimized;
+    /// <summary>Whether the window had the focus last frame; a window never focused (a hidden screenshot run) never loses it.</summary>
+    bool m_focused;
     double m_previous = double.NaN;
     double m_deadline = double.NaN;
 
@@ -45,7 +47,7 @@ public sealed class WindowHost
     /// <summary>Runs frames until a stop; <paramref name="frameWork"/> hears each frame's work in milliseconds, the sleep left out. Returns the exit code.</summary>
     public int Run(Action<double>? frameWork = null)
     {
-        while (!m_window.ShouldClose)
+        while (!m_window.ShouldClose && !m_world.State<QuitRequest>().Requested)
         {
             if (Frame(frameWork) is int code) return code;
         }
@@ -64,6 +66,10 @@ public sealed class WindowHost
             m_minimized = !m_minimized;
             m_world.SetApplicationPaused(m_minimized);
         }
+        // Losing the focus reaches the game as a key, in order with this frame's input.
+        bool focused = m_window.IsFocused;
+        if (m_focused && !focused) Input.KeyEvents.For(m_world).Enqueue(Input.Key.FocusLost);
+        m_focused = focused;
         m_window.BeginFrame(m_world);
         m_world.Step((float)dt);
         double now = m_world.Clock.RealtimeSinceStartup;

@@ -7,4 +7,8 @@ public enum Key
     Escape,
     /// <summary>Toggles the debug panel.</summary>
     F12,
+    /// <summary>A game pad's Start: pauses and resumes.</summary>
+    Start,
+    /// <summary>Not a key: the window lost the focus. It comes in order with the keys, so the game pauses as for Start.</summary>
+    FocusLost,
 }

@@ -154,13 +154,16 @@ public static class HudContent
         var show = UiBuilder.Button(panel, "btnDebug", Place.TopLeft(64f, 64f, 6f, -6f), "i", new Color(0f, 0f, 0f, 0.14f), 32f, 40,
             new Color(1f, 1f, 1f, 0.5f));
         show.onClick += outTo.onClickShow;
+        outTo.m_showButton = show.gameObject;
+        // Hidden until the build or the command line allows it.
+        show.gameObject.SetActive(false);
 
         var core = UiBuilder.Panel(panel, "Core", Place.Top(1040f, 1300f, 0f, -80f), new Color(0.05f, 0.05f, 0.08f, 0.88f), 24f);
         outTo.m_core = core.gameObject;
         var buttons = UiBuilder.Element(core, "Channels", Place.Top(1000f, 80f, 0f, -16f));
         outTo.m_buttons = buttons.gameObject;
-        UiBuilder.Button(buttons, "btnChannel0", Place.Left(84f, 72f, 42f), "0", new Color(1f, 1f, 1f, 0.18f), 16f, 40);
-        outTo.m_buttonStep = 96f;
+        UiBuilder.Button(buttons, "btnChannel0", Place.Left(180f, 72f, 90f), "0", outTo.m_tabIdle, 16f, 36);
+        outTo.m_buttonStep = 196f;
         outTo.m_text = UiBuilder.Label(core, "Text", Place.Inset(24f, 20f, 24f, 110f), "", 26, new Color(0.85f, 1f, 0.85f, 1f),
             TextAnchor.UpperLeft);
         core.gameObject.SetActive(false);

@@ -118,6 +118,11 @@ public static class Translations
         new("FOLLOW US", "FOLGE UNS", "SUIS-NOUS", "SÍGUENOS", "SIGA-NOS", "SEGUICI", "ПОДПИСЫВАЙТЕСЬ", "BİZİ TAKİP ET",
             "تابعنا"),
 
+        // The pause card.
+        new("PAUSED", "PAUSE", "PAUSE", "PAUSA", "PAUSADO", "IN PAUSA", "ПАУЗА", "DURAKLATILDI", "متوقف مؤقتًا"),
+        new("RESUME", "WEITER", "REPRENDRE", "CONTINUAR", "RETOMAR", "RIPRENDI", "ПРОДОЛЖИТЬ", "DEVAM ET", "استئناف"),
+        new("QUIT", "BEENDEN", "QUITTER", "SALIR", "SAIR", "ESCI", "ВЫЙТИ", "ÇIKIŞ", "خروج"),
+
         // Settings, rate-us, loading and the terms window.
         new("SETTINGS", "EINSTELLUNGEN", "PARAMÈTRES", "AJUSTES", "CONFIGURAÇÕES", "IMPOSTAZIONI", "НАСТРОЙКИ", "AYARLAR",
             "الإعدادات"),

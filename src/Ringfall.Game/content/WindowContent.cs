@@ -160,6 +160,27 @@ public static class WindowContent
         ui.m_wndNoInternet = UiLook.Root<wndNoInternet>(canvas, "wndNoInternet");
         ui.m_msg = Message(canvas);
         ui.m_wndLoading = Loading(canvas);
+        // Under the settings, which open over it.
+        ui.m_wndPause = Pause(canvas, ui);
+        ui.m_wndPause.transform.SetSiblingIndex(ui.m_wndSettings.transform.GetSiblingIndex());
+    }
+
+    static wndPause Pause(Canvas canvas, UIProc ui)
+    {
+        var wnd = UiLook.Root<wndPause>(canvas, "wndPause");
+        var body = UiBuilder.Element(wnd, "Body", Place.Fill);
+        wnd.m_body = UiBuilder.Group(body);
+        var card = UiLook.CardPanel(body, "Card", Place.Center(820f, 780f, 0f, 60f));
+        wnd.m_core = card.gameObject;
+        UiLook.Caption(card, "Title", Place.Top(700f, 140f, 0f, -50f), "PAUSED", 96, UiLook.Accent);
+        var resume = UiLook.Action(card, "btnPauseResume", Place.Top(600f, 150f, 0f, -220f), "RESUME", UiLook.Go, 68);
+        resume.onClick += wnd.onClickResume;
+        var settings = UiLook.Action(card, "btnPauseSettings", Place.Top(600f, 150f, 0f, -400f), "SETTINGS", UiLook.Muted, 60);
+        settings.onClick += wnd.onClickSettings;
+        wnd.m_openSettings = ui.onClickSettings;
+        var quit = UiLook.Action(card, "btnPauseQuit", Place.Top(600f, 150f, 0f, -580f), "QUIT", UiLook.Accent, 60);
+        quit.onClick += wnd.onClickQuit;
+        return wnd;
     }
 
     /// <summary>The load screen, over everything else of the canvas.</summary>

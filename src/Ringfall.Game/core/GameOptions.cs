@@ -9,6 +9,8 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     public string? Language { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The debug panel's corner button and F12 open it (a development build, or --debug).</summary>
+    public bool Debug { get; init; }
     /// <summary>Build only the tower and its surroundings, without the ball, the controller and the interface.</summary>
     public bool TowerOnly { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Ringfall.Engine.Input;
+using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
 
@@ -8,7 +9,8 @@ namespace Ringfall.Game.Ui;
 
 /// <summary>
 /// On-screen debug panel of numbered text channels: a row of channel buttons and the text of the selected
-/// channel. A small corner button or F12 opens and closes it. The static entry points do nothing without a panel.
+/// channel. A small corner button or F12 opens and closes it, in development builds or with --debug only
+/// (<see cref="Allow"/>); players never meet it. The static entry points do nothing without a panel.
 /// </summary>
 public sealed class OutTo : Component
 {
@@ -19,6 +21,13 @@ public sealed class OutTo : Component
 
     /// <summary>Row of channel buttons; its last child is the button every new one is copied from.</summary>
     public GameObject? m_buttons;
+    /// <summary>The faint corner button that opens the panel; shown only while the panel is allowed.</summary>
+    public GameObject? m_showButton;
+    /// <summary>Whether the corner button and F12 open the panel; lines are kept either way.</summary>
+    public bool m_allowed;
+    /// <summary>Tab colours: the selected channel's and the others'.</summary>
+    public Color m_tabSelected = new(0.35f, 0.75f, 0.45f, 0.9f);
+    public Color m_tabIdle = new(1f, 1f, 1f, 0.18f);
     /// <summary>The panel body the show button toggles.</summary>
     public GameObject? m_core;
     public Text? m_text;
@@ -46,8 +55,10 @@ public sealed class OutTo : Component
         var template = LastButton();
         if (template != null)
         {
+            template.gameObject.name = TabName(0);
             Bind(template, 0);
         }
+        MarkSelected();
         var world = gameObject.world;
         if (world != null)
         {
@@ -67,8 +78,28 @@ public sealed class OutTo : Component
         if (key == Key.F12) onClickShow();
     }
 
+    /// <summary>Lets the corner button and F12 open the panel (a development build or --debug), or takes them away and closes it.</summary>
+    public void Allow(bool allowed)
+    {
+        m_allowed = allowed;
+        m_showButton?.SetActive(allowed);
+        if (!allowed) m_core?.SetActive(false);
+    }
+
     /// <summary>The corner button: opens or closes the panel.</summary>
-    public void onClickShow() => m_core?.SetActive(!m_core.activeSelf);
+    public void onClickShow()
+    {
+        if (m_allowed) m_core?.SetActive(!m_core.activeSelf);
+    }
+
+    /// <summary>A channel's tab text: its number and, for the channels the game writes, a short name.</summary>
+    public static string TabLabel(int channel) => channel.ToString(CultureInfo.InvariantCulture) + channel switch
+    {
+        AdsAnalytics.ServiceDebug.ChannelGeneral => " MAIN",
+        AdsAnalytics.ServiceDebug.ChannelInterstitial => " INTER",
+        AdsAnalytics.ServiceDebug.ChannelAudio => " AUDIO",
+        _ => "",
+    };
 
     public static void Out(string text) => Out(0, text);
 
@@ -116,7 +147,19 @@ public sealed class OutTo : Component
     {
         m_currChannel = channel;
         Refresh();
+        MarkSelected();
     }
+
+    /// <summary>Colours the selected channel's tab apart from the others.</summary>
+    void MarkSelected()
+    {
+        if (m_buttons == null) return;
+        foreach (var child in m_buttons.transform.Children)
+            if (child.gameObject.GetComponent<Button>() is { targetGraphic: { } graphic } button)
+                graphic.color = button.name == TabName(m_currChannel) ? m_tabSelected : m_tabIdle;
+    }
+
+    static string TabName(int channel) => "btnChannel" + channel.ToString(CultureInfo.InvariantCulture);
 
     void Refresh()
     {
@@ -150,12 +193,13 @@ public sealed class OutTo : Component
         var last = LastButton();
         if (last == null || m_buttons == null) return;
         var copy = GameObject.Instantiate(last.gameObject, m_buttons.transform);
-        copy.name = "btnChannel" + channel.ToString(CultureInfo.InvariantCulture);
+        copy.name = TabName(channel);
         var rt = copy.GetComponent<RectTransform>();
         var lastRt = last.gameObject.GetComponent<RectTransform>();
         if (rt != null && lastRt != null) rt.anchoredPosition = lastRt.anchoredPosition + new System.Numerics.Vector2(m_buttonStep, 0f);
         var button = copy.GetComponent<Button>();
         if (button != null) Bind(button, channel);
+        MarkSelected();
     }
 
     void Bind(Button button, int channel)
@@ -163,6 +207,6 @@ public sealed class OutTo : Component
         button.RemoveAllListeners();
         button.onClick += () => Select(channel);
         var label = button.GetComponentInChildren<Text>(true);
-        if (label != null) label.text = channel.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.text = TabLabel(channel);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringfall.Engine;
 using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
 using Ringfall.Game.Fx;
@@ -29,6 +30,16 @@ public static class Popup
         gate.interactable = false;
         // From a fixed size, so a window shown again mid-animation does not shrink step by step.
         core.transform.localScale = new Vector3(0.8f);
+        var unscaled = core.GetComponent<UnscaledPopIn>();
+        if (unscaled != null) unscaled.enabled = false;
+        if (Time.timeScale <= 0f)
+        {
+            // The game is paused and its effects stand still: this card pops in on real time.
+            gate.alpha = 1f;
+            if (shade != null) shade.color = shade.color with { a = shadeAlpha };
+            (unscaled ?? core.AddComponent<UnscaledPopIn>()).Begin(gate);
+            return;
+        }
         if (delay > 0f)
         {
             gate.alpha = 0f;
@@ -49,6 +60,39 @@ public static class Popup
         fx.AddEffect(new FxScale(0.95f, 0.09f));
         fx.AddEffect(new FxScale(1f, 0.06f));
         fx.AddEffect(new FxAction(() => gate.interactable = true));
+    }
+
+    /// <summary>The same pop-in on unscaled time, for a card shown while game time stands still.</summary>
+    internal sealed class UnscaledPopIn : Component
+    {
+        CanvasGroup? m_gate;
+        float m_time;
+
+        public void Begin(CanvasGroup gate)
+        {
+            m_gate = gate;
+            m_time = 0f;
+            enabled = true;
+        }
+
+        protected override void Update()
+        {
+            m_time += Time.unscaledDeltaTime;
+            transform.localScale = new Vector3(ScaleAt(m_time));
+            if (m_time + 1e-4f < PopSeconds) return;
+            if (m_gate != null) m_gate.interactable = true;
+            enabled = false;
+        }
+
+        /// <summary>0.8 to 1.1 in 0.12 s, to 0.95 in 0.09 s, to 1 in 0.06 s.</summary>
+        static float ScaleAt(float t)
+        {
+            if (t < 0.12f) return 0.8f + 0.3f * t / 0.12f;
+            t -= 0.12f;
+            if (t < 0.09f) return 1.1f - 0.15f * t / 0.09f;
+            t -= 0.09f;
+            return t < 0.06f ? 0.95f + 0.05f * t / 0.06f : 1f;
+        }
     }
 
     /// <summary>Runs an action once, when the queue reaches it.</summary>

@@ -57,6 +57,7 @@ public sealed class UIProc : Component
     public wndSkinOffer? m_skinOffer { get => Router.SkinOffer; set => Router.SkinOffer = value; }
     public wndGlassesOffer? m_glassesOffer { get => Router.GlassesOffer; set => Router.GlassesOffer = value; }
     public wndLoadScreen? m_loadScreen { get => Router.LoadScreen; set => Router.LoadScreen = value; }
+    public wndPause? m_wndPause { get => Router.Pause; set => Router.Pause = value; }
     public BannerCover? m_bannerCover;
     /// <summary>Where the audio-ad icon sits on screen.</summary>
     public RectTransform? m_audioAdAnchor;
@@ -291,7 +292,19 @@ public sealed class UIProc : Component
     /// <summary>Back (Esc): closes the top window that has a close button.</summary>
     void onKey(Key key)
     {
-        if (key == Key.Escape) Router.CloseTop();
+        switch (key)
+        {
+            case Key.Escape:
+                // Back closes the top window; with none, it pauses play or resumes it.
+                if (Router.Pause?.IsVisible == true || !Router.CloseTop()) Router.TogglePause();
+                break;
+            case Key.Start:
+                Router.TogglePause();
+                break;
+            case Key.FocusLost:
+                if (Router.CanPause()) Router.Pause!.Pause();
+                break;
+        }
     }
 
     // ---- after a crash ----

@@ -22,6 +22,7 @@ public sealed class WindowRouter
     public wndSkinOffer? SkinOffer;
     public wndGlassesOffer? GlassesOffer;
     public wndLoadScreen? LoadScreen;
+    public wndPause? Pause;
 
     /// <summary>The windows Back closes, top-most first: the first visible one goes.</summary>
     IEnumerable<Window?> Closable => new Window?[] { Message, Gdpr, RateUs, GlassesOffer, SkinOffer, Settings, Shop };
@@ -80,6 +81,29 @@ public sealed class WindowRouter
     {
         GameOver?.Hide();
         GameWin?.Hide();
+    }
+
+    /// <summary>
+    /// Whether the level is being played, so it may pause: no full-screen ad, and no menu, end card, load screen,
+    /// pause card or other window up.
+    /// </summary>
+    public bool CanPause()
+    {
+        if (Pause == null || Pause.IsVisible || ADs.IsFullScreenAdShowing()) return false;
+        if (Core.Game.Instance is not { } game || game.m_finished) return false;
+        foreach (var w in new Window?[] { MainMenu, GameOver, GameWin, LoadScreen, Loading, NoInternet })
+            if (w != null && w.IsVisible) return false;
+        return Closable.All(w => w == null || !w.IsVisible);
+    }
+
+    /// <summary>Esc or Start: closes a window over the pause card, else resumes, else pauses play.</summary>
+    public void TogglePause()
+    {
+        if (Pause?.IsVisible == true)
+        {
+            if (!CloseTop()) Pause.onClickResume();
+        }
+        else if (CanPause()) Pause!.Pause();
     }
 
     /// <summary>Back: closes the top window that has a close button; false when none is up.</summary>

@@ -33,6 +33,9 @@ public sealed class DesktopProgramTests : IDisposable
     /// <summary>Environment variables for the program's runs (null removes one).</summary>
     readonly Dictionary<string, string?> m_env = new();
 
+    /// <summary>The virtual screen's size: room for a 540x960 window with its panels and title bar.</summary>
+    string m_screen = "1920x1080";
+
     (int Code, string Output) Run(string? wrapper, params string[] args) => RunWithData(wrapper, "data", args);
 
     (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
@@ -63,7 +66,7 @@ public sealed class DesktopProgramTests : IDisposable
         }
         else if (wrapper != null)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", $"-screen 0 {m_screen}x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         foreach (var (name, value) in m_env)
         {
@@ -352,6 +355,50 @@ public sealed class DesktopProgramTests : IDisposable
         var (code, output) = Run(null, "--size", "wide");
         Assert.Equal(2, code);
         Assert.Contains("--size expects WIDTHxHEIGHT", output);
+    }
+
+    /// <summary>The load screen covers the picture to its last pixel: the edge rows and columns match their neighbours.</summary>
+    [SkippableTheory]
+    [InlineData("540x960")]
+    [InlineData("1080x1920")]
+    public void The_load_screen_covers_the_picture_to_its_edges(string size)
+    {
+        var xvfb = RequireXvfb();
+        m_screen = "3840x2160";
+        var shot = Path.Combine(m_dir, "shots", "load.png");
+        var (code, output) = Run(xvfb, "--screenshot", shot, "--screenshot-after", "1", "--size", size, "--null-audio");
+        Assert.True(code == 0, output);
+        var (w, h, px) = PngReader.Read(shot);
+        int Diff(int x0, int y0, int x1, int y1)
+        {
+            int a = (y0 * w + x0) * 4, b = (y1 * w + x1) * 4;
+            return Math.Abs(px[a] - px[b]) + Math.Abs(px[a + 1] - px[b + 1]) + Math.Abs(px[a + 2] - px[b + 2]);
+        }
+        // The backdrop's gradient changes a little from one pixel to the next, and a circle's rim crossing an edge
+        // differs for a pixel or two; a leak of what lies under the load screen differs along the whole edge.
+        int bottom = Enumerable.Range(0, w).Count(x => Diff(x, h - 1, x, h - 2) > 12);
+        int top = Enumerable.Range(0, w).Count(x => Diff(x, 0, x, 1) > 12);
+        int left = Enumerable.Range(0, h).Count(y => Diff(0, y, 1, y) > 12);
+        int right = Enumerable.Range(0, h).Count(y => Diff(w - 1, y, w - 2, y) > 12);
+        Assert.True(bottom <= 6 && top <= 6 && left <= 6 && right <= 6, $"edge pixels unlike their neighbours: bottom {bottom}, top {top}, left {left}, right {right}");
+    }
+
+    /// <summary>A window taller than the screen opens shrunk to fit it, in its own shape, and says so.</summary>
+    [SkippableTheory]
+    [InlineData("1366x768", "540x960", 388, 691)]
+    [InlineData("1280x1024", "1080x1920", 518, 921)]
+    public void A_window_taller_than_the_screen_is_fitted_into_it(string screen, string size, int w, int h)
+    {
+        var xvfb = RequireXvfb();
+        m_screen = screen;
+        var shot = Path.Combine(m_dir, "shots", "fit.png");
+        var (code, output) = Run(xvfb, "--screenshot", shot, "--screenshot-after", "0.5", "--size", size, "--test-scene", "12", "--null-audio");
+        Assert.True(code == 0, output);
+        Assert.Contains($"does not fit the {screen} screen: opening it at {w}x{h}", output);
+        var (pw, ph, _) = PngReader.Read(shot);
+        // The picture is the window's inside, which may lose a row to rounding.
+        Assert.InRange(pw, w - 1, w);
+        Assert.InRange(ph, h - 1, h);
     }
 
     /// <summary>The program's own scene, and the renderer's test tower whose corners are all backdrop.</summary>

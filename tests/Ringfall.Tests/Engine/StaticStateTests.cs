@@ -51,7 +51,6 @@ public class StaticStateTests
         ["Ringfall.Game.Content.Translations.s_rows"] = "the translation table, never written",
         ["Ringfall.Game.Content.Translations.s_byKey"] = "the same rows by key, never written",
         ["Ringfall.Game.Content.Translations.<Keys>k__BackingField"] = "the table's keys, never written",
-        ["Ringfall.Game.Content.Meshes.LabelMesh.s_glyphs"] = "the label font's strokes, never written",
         // Not yet a world's: the layer table is registered by each scene build with the same names and matrix.
         ["Ringfall.Engine.Physics.Physics.s_names"] = "the layer names; left process-wide for now (the physics step reads them every pair)",
         ["Ringfall.Engine.Physics.Physics.s_ignore"] = "the layer matrix; left process-wide for now (the physics step reads them every pair)",

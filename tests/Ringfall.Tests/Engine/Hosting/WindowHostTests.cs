@@ -13,6 +13,7 @@ public class WindowHostTests
         public Func<int, double> Work = _ => 0.005;
         public int CloseAfter = int.MaxValue;
         public Func<int, bool> Minimized = _ => false;
+        public Func<int, bool> Focused = _ => true;
         public bool SaveSucceeds = true;
         public readonly List<double> FrameStarts = new();
         public readonly List<double> Sleeps = new();
@@ -21,6 +22,7 @@ public class WindowHostTests
 
         public bool ShouldClose => Frames >= CloseAfter;
         public bool IsMinimized => Minimized(Frames);
+        public bool IsFocused => Focused(Frames);
         public double Now => Clock;
         public void Sleep(double seconds)
         {
@@ -51,6 +53,31 @@ public class WindowHostTests
     }
 
     const double Period = 1.0 / 60.0;
+
+    [Fact]
+    public void Losing_the_focus_reaches_the_game_once_per_loss_and_a_quit_request_ends_the_run()
+    {
+        var world = NewWorld();
+        // Focus goes at frame 2, comes back at 4, goes again at 6; the game asks to quit at frame 8.
+        var window = new FakeWindow { Focused = f => f is < 2 or (>= 4 and < 6), CloseAfter = 50 };
+        var heard = new List<int>();
+        Ringfall.Engine.Input.KeyEvents.For(world).Pressed += k =>
+        {
+            if (k == Ringfall.Engine.Input.Key.FocusLost) heard.Add(window.Frames);
+        };
+        world.InputPhase += w => { if (window.Frames == 8) w.State<QuitRequest>().Request(); };
+        Assert.Equal(0, new WindowHost(world, window, new WindowRunOptions()).Run());
+        Assert.Equal(new[] { 2, 6 }, heard);
+        Assert.Equal(9, window.Frames);
+
+        // A window that never had the focus (hidden, for a screenshot) does not pause the game.
+        var hidden = new FakeWindow { Focused = _ => false, CloseAfter = 5 };
+        var world2 = NewWorld();
+        int lost = 0;
+        Ringfall.Engine.Input.KeyEvents.For(world2).Pressed += k => lost += k == Ringfall.Engine.Input.Key.FocusLost ? 1 : 0;
+        new WindowHost(world2, hidden, new WindowRunOptions()).Run();
+        Assert.Equal(0, lost);
+    }
 
     [Fact]
     public void Frames_keep_the_target_beat_and_step_the_world_by_the_wall_time()

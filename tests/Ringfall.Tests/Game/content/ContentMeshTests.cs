@@ -23,6 +23,15 @@ public class ContentMeshTests
         { "heart", () => HeartMesh.Build(0.094f), Kind.FlatFacingZ, float.NaN },
         { "label ×10", () => LabelMesh.Build("×10", 0.26f, new Vector3(0f, 0f, -1f)), Kind.OpenUnderneath, float.NaN },
         { "label ×8 turned", () => LabelMesh.Build("×8", 0.26f, new Vector3(0.6f, 0f, 0.8f)), Kind.OpenUnderneath, float.NaN },
+        { "label of every digit", () => LabelMesh.Build("×0123456789", 0.26f, new Vector3(0f, 0f, -1f)), Kind.OpenUnderneath, float.NaN },
+    };
+
+    /// <summary>The labels' texts and facings, built again with their pieces marked.</summary>
+    static readonly Dictionary<string, (string Text, Vector3 Outward)> s_labels = new()
+    {
+        ["label ×10"] = ("×10", new Vector3(0f, 0f, -1f)),
+        ["label ×8 turned"] = ("×8", new Vector3(0.6f, 0f, 0.8f)),
+        ["label of every digit"] = ("×0123456789", new Vector3(0f, 0f, -1f)),
     };
 
     [Theory]
@@ -41,37 +50,43 @@ public class ContentMeshTests
                 MeshChecks.AssertTwoSidedFlat(name, mesh, Vector3.UnitZ);
                 break;
             case Kind.OpenUnderneath:
-                AssertBarsOpenOnlyUnderneath(name, mesh);
+                var label = s_labels[name];
+                AssertBarsOpenOnlyUnderneath(name, label.Text, label.Outward);
                 break;
         }
     }
 
     /// <summary>
-    /// Each bar of a label is a box without its underside, which lies on the glass. Bars touch at their
-    /// corners, so each box (five faces, 20 vertices, 10 triangles) is checked on its own.
+    /// A label is raised strokes, bars and discs at their joints, standing on the glass. The pieces overlap, so each
+    /// is checked on its own: closed but for its underside (each edge used once each way, except the rim lying on
+    /// the glass), and with no face looking down into it.
     /// </summary>
-    static void AssertBarsOpenOnlyUnderneath(string name, Mesh mesh)
+    static void AssertBarsOpenOnlyUnderneath(string name, string text, Vector3 outward)
     {
-        Assert.Equal(0, mesh.vertices.Length % 20);
-        Assert.Equal(mesh.vertices.Length / 2, mesh.triangles.Length / 3);
-        for (int bar = 0; bar < mesh.vertices.Length / 20; bar++)
+        var starts = new List<int>();
+        var mesh = LabelMesh.Build(text, 0.26f, outward, starts);
+        MeshChecks.AssertWellFormed(mesh);
+        Assert.NotEmpty(starts);
+        int triangles = mesh.triangles.Length / 3;
+        for (int piece = 0; piece < starts.Count; piece++)
         {
-            var edges = MeshChecks.Edges(mesh, bar * 10, bar * 10 + 9);
+            int first = starts[piece], last = (piece + 1 < starts.Count ? starts[piece + 1] : triangles) - 1;
+            var edges = MeshChecks.Edges(mesh, first, last);
             int rim = 0;
             foreach (var ((a, c), count) in edges)
             {
-                Assert.True(count == 1, $"{name} bar {bar}: edge {a}→{c} used {count} times");
+                Assert.True(count == 1, $"{name} piece {piece}: edge {a}→{c} used {count} times");
                 if (edges.ContainsKey((c, a))) continue;
-                Assert.True(a.Y == 0f && c.Y == 0f, $"{name} bar {bar}: edge {a}→{c} is open above the glass");
+                Assert.True(a.Y == 0f && c.Y == 0f, $"{name} piece {piece}: edge {a}→{c} is open above the glass");
                 rim++;
             }
-            Assert.Equal(4, rim);
+            Assert.True(rim >= 4, $"{name} piece {piece}: it does not stand on the glass");
             var t = mesh.triangles;
-            for (int i = bar * 30; i < bar * 30 + 30; i += 3)
+            for (int i = first * 3; i <= last * 3; i += 3)
             {
                 var p = mesh.vertices[t[i]];
                 var face = Vector3.Cross(mesh.vertices[t[i + 1]] - p, mesh.vertices[t[i + 2]] - p);
-                Assert.True(face.Y >= -1e-9f, $"{name} bar {bar}: triangle {i / 3} faces down into the glass");
+                Assert.True(face.Y >= -1e-9f, $"{name} piece {piece}: triangle {i / 3} faces down into the glass");
             }
         }
     }

@@ -118,6 +118,7 @@ public sealed class WindowTests : IDisposable
         panel.m_text = UiBuilder.Label(core, "Text", Place.Fill, "old");
         core.gameObject.SetActive(false);
         canvas.gameObject.SetActive(true);
+        panel.Allow(true);
         return panel;
     }
 
@@ -137,14 +138,40 @@ public sealed class WindowTests : IDisposable
 
         Assert.Equal(new[] { 0, 7, 1 }, panel.m_channels);
         var labels = panel.m_buttons!.transform.Children.Select(c => c.gameObject.GetComponentInChildren<Text>(true)!.text);
-        Assert.Equal(new[] { "0", "7", "1" }, labels);
+        Assert.Equal(new[] { "0 MAIN", "7 AUDIO", "1 INTER" }, labels);
+        Assert.Equal(new[] { panel.m_tabSelected, panel.m_tabIdle, panel.m_tabIdle }, TabColours(panel));
         Assert.Equal("general\nno such channel\n", panel.m_text.text);
 
         panel.onClickShow();
         panel.m_buttons.transform.GetChild(1).GetComponent<Button>()!.Click();
         Assert.Equal("audio\naudio again\n", panel.m_text.text);
+        Assert.Equal(new[] { panel.m_tabIdle, panel.m_tabSelected, panel.m_tabIdle }, TabColours(panel));
         OutTo.Out(7, "live");
         Assert.EndsWith("live\n", panel.m_text.text);
+    }
+
+    static Color[] TabColours(OutTo panel) =>
+        panel.m_buttons!.transform.Children.Select(c => c.gameObject.GetComponent<Button>()!.targetGraphic!.color).ToArray();
+
+    /// <summary>A player's build hides the panel's corner button and ignores F12; a development build or --debug opens both.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_debug_panel_opens_only_when_the_build_or_the_command_line_allows(bool debug)
+    {
+        using var host = new TestHost();
+        host.Build(new Ringfall.Game.Core.GameOptions { Debug = debug });
+        host.Step();
+        OutTo panel;
+        using (host.World.Enter()) panel = OutTo.Instance!;
+        Assert.Equal(debug, panel.m_showButton!.activeInHierarchy);
+        KeyEvents.For(host.World).Enqueue(Key.F12);
+        host.Step();
+        Assert.Equal(debug, panel.m_core!.activeSelf);
+        panel.onClickShow();
+        Assert.False(panel.m_core.activeSelf);
+        // The lines are kept either way, for the log and for a later --debug run's eyes.
+        Assert.NotEmpty(UIProc.DebugLinesIn(host.World));
     }
 
     [Fact]
