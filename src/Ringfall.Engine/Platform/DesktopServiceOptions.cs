@@ -1,6 +1,3 @@
-using Ringfall.Engine.Scene;
-using Ringfall.Engine.Storage;
-
 namespace Ringfall.Engine.Platform;
 
 public sealed record DesktopServiceOptions

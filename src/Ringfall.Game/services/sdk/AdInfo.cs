@@ -1,8 +1,3 @@
-using Ringfall.Engine.Scene;
-using System.Globalization;
-using Ringfall.Engine;
-using Ringfall.Engine.Rendering;
-
 namespace Ringfall.Game.AdsAnalytics.Sdk;
 
 /// <summary>What the SDK knows of one loaded ad; <see cref="Revenue"/> is the expected (and, once shown, paid) price in USD.</summary>
