@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Text.Json;
-using Ringfall.Desktop;
 using Ringfall.Engine.Storage;
 using Xunit;
 using Xunit.Abstractions;
@@ -11,22 +9,8 @@ namespace Ringfall.Tests.Desktop;
 /// The desktop program, run headless from a data folder that holds hostile stored or remote values:
 /// each run must end, with one log line for the bad value, and play on sound values.
 /// </summary>
-public sealed class BadValuesProgramTests : IDisposable
+public sealed class BadValuesProgramTests(ITestOutputHelper output) : ProgramTests(output)
 {
-    readonly ITestOutputHelper m_out;
-    readonly string m_dir = Path.Combine(Path.GetTempPath(), $"ringfall-values-{Guid.NewGuid():N}");
-
-    public BadValuesProgramTests(ITestOutputHelper output)
-    {
-        m_out = output;
-        Directory.CreateDirectory(m_dir);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(m_dir, true); } catch (IOException) { }
-    }
-
     string Data(string name = "data")
     {
         var dir = Path.Combine(m_dir, name);
@@ -42,23 +26,10 @@ public sealed class BadValuesProgramTests : IDisposable
     }
 
     /// <summary>Runs the program headless over <paramref name="data"/> and reads its report and log.</summary>
-    RunResult Run(string data, params string[] args)
+    RunResult RunHeadless(string data, params string[] args)
     {
         string report = Path.Combine(data, "run.json");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = m_dir };
-        psi.ArgumentList.Add(typeof(DesktopApp).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "--headless", "--report", report, "--data-dir", data }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the desktop program did not finish: " + string.Join(' ', args));
-        }
-        string output = stdout.Result + stderr.Result;
-        m_out.WriteLine(output);
+        var (code, output) = RunWithData(null, data, [.. args, "--headless", "--report", report]);
         string logPath = Path.Combine(data, "ringfall.log");
         string log = File.Exists(logPath) ? File.ReadAllText(logPath) : "";
         var attempts = Array.Empty<Attempt>();
@@ -69,7 +40,7 @@ public sealed class BadValuesProgramTests : IDisposable
                 l.GetProperty("level").GetInt32(), l.GetProperty("result").GetString()!,
                 l.GetProperty("rings").GetInt32(), l.GetProperty("broken").GetInt32(), l.GetRawText())).ToArray();
         }
-        return new RunResult(p.ExitCode, output, log, attempts);
+        return new RunResult(code, output, log, attempts);
     }
 
     static void Store(string data, string key, int value)
@@ -101,7 +72,7 @@ public sealed class BadValuesProgramTests : IDisposable
         string data = Data();
         Store(data, "curr_level", stored);
         string[] level = chosen is int c ? ["--level", c.ToString()] : [];
-        var run = Run(data, [.. level, "--autoplay", "--levels", "3", "--seconds", "900", "--seed", "3"]);
+        var run = RunHeadless(data, [.. level, "--autoplay", "--levels", "3", "--seconds", "900", "--seed", "3"]);
 
         Assert.True(run.Code == 0, run.Output);
         Assert.Equal(3, run.Attempts.Length);
@@ -113,7 +84,7 @@ public sealed class BadValuesProgramTests : IDisposable
         Assert.InRange(after, 1, int.MaxValue - 1);
 
         // The next launch reads what this one left and plays on.
-        var again = Run(data, "--autoplay", "--levels", "1", "--seconds", "200", "--seed", "3");
+        var again = RunHeadless(data, "--autoplay", "--levels", "1", "--seconds", "200", "--seed", "3");
         Assert.True(again.Code == 0, again.Output);
         Assert.Equal(after, Assert.Single(again.Attempts).Level);
     }
@@ -139,7 +110,7 @@ public sealed class BadValuesProgramTests : IDisposable
         string data = Data();
         string key = $"z_2_lvl_{field}";
         File.WriteAllText(Path.Combine(data, "remote-settings.json"), $$"""{ "{{key}}": {{value}} }""");
-        var run = Run(data, "--autoplay", "--levels", "2", "--seconds", "300", "--seed", "1");
+        var run = RunHeadless(data, "--autoplay", "--levels", "2", "--seconds", "300", "--seed", "1");
 
         Assert.True(run.Code == 0, run.Output);
         Assert.Equal(2, run.Attempts.Length);
@@ -162,7 +133,7 @@ public sealed class BadValuesProgramTests : IDisposable
         {
             string data = Data(name);
             if (remote != null) File.WriteAllText(Path.Combine(data, "remote-settings.json"), remote);
-            var run = Run(data, "--autoplay", "--levels", "1", "--seconds", "200", "--seed", "3");
+            var run = RunHeadless(data, "--autoplay", "--levels", "1", "--seconds", "200", "--seed", "3");
             Assert.True(run.Code == 0, run.Output);
             return Assert.Single(run.Attempts);
         }
@@ -209,7 +180,7 @@ public sealed class BadValuesProgramTests : IDisposable
             File.WriteAllText(path, head + new string('p', size - head.Length - 3) + "\" }");
             Assert.Equal(size, new FileInfo(path).Length);
         }
-        var run = Run(data, "--seconds", "3", "--seed", "1");
+        var run = RunHeadless(data, "--seconds", "3", "--seed", "1");
 
         Assert.True(run.Code == 0, run.Output);
         Assert.Equal(read ? 0 : 1, run.Lines("over the limit of 1048576 bytes"));
