@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Ringfall.Desktop;
 using Xunit;
 using Xunit.Abstractions;
