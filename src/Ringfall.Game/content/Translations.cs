@@ -11,7 +11,7 @@ namespace Ringfall.Game.Content;
 /// <see cref="Localize"/>), the scene's <see cref="SimpleLocProc"/> through <see cref="Table"/>.
 /// Arabic is written in logical order; the renderer shapes it.
 /// </summary>
-public static class Translations
+public static partial class Translations
 {
     /// <summary>The codes every key carries, in entry order.</summary>
     public static readonly IReadOnlyList<string> Languages = new[] { "EN", "DE", "FR", "ES", "PT", "IT", "RU", "TR", "AR" };
@@ -19,7 +19,13 @@ public static class Translations
     // French puts a no-break space before ":", "!" and "?", so the mark never wraps onto a line of its own.
     const string Nb = "\u00A0";
 
+    // Each area keeps its texts in a file of its own (Translations.<Area>.cs); the table is their union.
     static readonly Row[] s_rows =
+    [
+        .. ShellRows(), .. MetaRows(), .. TaskRows(), .. BonusRows(), .. SettingsRows(), .. ConsentRows(), .. DesktopRows(),
+    ];
+
+    static Row[] ShellRows() => new Row[]
     {
         // Keyed messages of the game-over window, the message window, the no-internet notice and the shop.
         new("SCORE: {0}", "PUNKTE: {0}", $"SCORE{Nb}: {{0}}", "PUNTOS: {0}", "PONTOS: {0}", "PUNTI: {0}",
