@@ -21,6 +21,9 @@ public class Window : Component
     /// <summary>The shade's own alpha, taken when the window first pops in; negative until then.</summary>
     public float m_shadeAlpha = -1f;
 
+    /// <summary>The window's main action (Next, Continue, Accept): where keyboard and pad focus starts.</summary>
+    public Selectable? m_defaultFocus;
+
     public bool IsVisible => gameObject.activeSelf;
 
     public virtual void onShowWnd() { }
