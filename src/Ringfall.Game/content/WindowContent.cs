@@ -152,14 +152,16 @@ public static class WindowContent
         ui.m_wndGameOver = GameOver(canvas, ui);
         ui.m_wndGameWin = GameWin(canvas, ui);
         ui.m_wndShop = Shop(canvas);
-        ui.m_wndSettings = Settings(canvas);
-        ui.m_wndRateUS = UiLook.Root<WndRateUS>(canvas, "wndRateUS");
+        ui.m_wndSettings = SettingsContent.Settings(canvas);
+        ui.m_wndRateUS = SettingsContent.RateUs(canvas);
         ui.m_skinOffer = UiLook.Root<wndSkinOffer>(canvas, "wndSkinOffer");
         ui.m_glassesOffer = UiLook.Root<wndGlassesOffer>(canvas, "wndGlassesOffer");
-        ui.m_wndGDPR = UiLook.Root<wndGDPR>(canvas, "wndGDPR");
-        ui.m_wndNoInternet = UiLook.Root<wndNoInternet>(canvas, "wndNoInternet");
-        ui.m_msg = Message(canvas);
-        ui.m_wndLoading = Loading(canvas);
+        ui.m_wndGDPR = SettingsContent.Terms(canvas);
+        ui.m_wndNoInternet = SettingsContent.NoInternet(canvas);
+        ui.m_msg = SettingsContent.Message(canvas);
+        ui.m_wndLoading = SettingsContent.Loading(canvas);
+        // The store review launcher; on the desktop its flow ends at the request, with a log line.
+        canvas.gameObject.AddComponent<NativeRateInApp>();
         // Under the settings, which open over it.
         ui.m_wndPause = Pause(canvas, ui);
         ui.m_wndPause.transform.SetSiblingIndex(ui.m_wndSettings.transform.GetSiblingIndex());
@@ -323,38 +325,6 @@ public static class WindowContent
         }
         var close = UiLook.CloseButton(card, "btnShopClose", Place.TopRight(110f, 110f, -30f, -40f));
         close.onClick += wnd.Close;
-        return wnd;
-    }
-
-    static wndSettings Settings(Canvas canvas)
-    {
-        var wnd = UiLook.Root<wndSettings>(canvas, "wndSettings");
-        var card = UiLook.CardPanel(wnd, "Card", Place.Center(860f, 440f, 0f, 80f));
-        wnd.m_core = card.gameObject;
-        UiLook.Caption(card, "Title", Place.Top(540f, 130f, 0f, -50f), "SETTINGS", 90, UiLook.Accent);
-        var ok = UiLook.Action(card, "btnSettingsOK", Place.Bottom(460f, 150f, 0f, 60f), "OK", UiLook.Go, 70);
-        ok.onClick += wnd.Close;
-        var close = UiLook.CloseButton(card, "btnSettingsClose", Place.TopRight(110f, 110f, -30f, -40f));
-        close.onClick += wnd.Close;
-        return wnd;
-    }
-
-    static wndMessage Message(Canvas canvas)
-    {
-        var wnd = UiLook.Root<wndMessage>(canvas, "wndMessage");
-        var card = UiLook.CardPanel(wnd, "Card", Place.Center(820f, 480f, 0f, 80f));
-        wnd.m_core = card.gameObject;
-        wnd.m_text = UiBuilder.Label(card, "Text", Place.Inset(50f, 200f, 50f, 50f), "", 60, UiLook.Ink, font: Font.Bold);
-        wnd.m_text.bestFit = true;
-        var ok = UiLook.Action(card, "btnMessageOK", Place.Bottom(400f, 140f, 0f, 50f), "OK", UiLook.Go, 66);
-        ok.onClick += wnd.onClickOK;
-        return wnd;
-    }
-
-    static wndLoading Loading(Canvas canvas)
-    {
-        var wnd = UiLook.Root<wndLoading>(canvas, "wndLoading");
-        UiLook.Caption(wnd, "Text", Place.Center(900f, 140f), "LOADING...", 80, Color.white);
         return wnd;
     }
 

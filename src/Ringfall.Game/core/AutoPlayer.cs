@@ -12,7 +12,7 @@ namespace Ringfall.Game.Core;
 /// lets go before walls (mostly: it misjudges now and then), and answers the windows through their buttons.
 /// Touches go through the world's input queue, the same path as a mouse or Space.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Chance that a decision about a wall is wrong, as people sometimes are.</summary>
     public float m_misjudge = 0.025f;
@@ -119,7 +119,7 @@ public sealed class AutoPlayer : Component
         }
         GameObject? window = null;
         string[]? names = null;
-        foreach (var (name, buttons) in s_answers)
+        foreach (var (name, buttons) in Answers)
         {
             window = Window(name);
             if (window != null && window.activeInHierarchy) { names = buttons; break; }

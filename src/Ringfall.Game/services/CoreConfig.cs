@@ -11,7 +11,7 @@ namespace Ringfall.Game.AdsAnalytics;
 /// wrong form) development placeholders are used, which the development SDKs accept.
 /// Values are never written to the log in full: use <see cref="Mask"/>.
 /// </summary>
-public static class CoreConfig
+public static partial class CoreConfig
 {
     public const string FileName = "core-config.json";
 
@@ -179,6 +179,7 @@ public static class CoreConfig
             else Log.Warning($"CoreConfig: '{SocialPageKey}' in {FileName} is not an http or https address ({Describe(social)}); no social page");
         }
 
+        LoadWindowSettings(haveFile, root);
         s_values = values;
         s_bannerTop = bannerTop;
         s_socialPage = socialPage;

@@ -1,14 +1,21 @@
+using System.Collections;
 using Ringfall.Engine;
 using Ringfall.Engine.Scene;
+using Ringfall.Engine.Tasks;
+using Ringfall.Game.AdsAnalytics.Sdk;
 
 namespace Ringfall.Game.Ui;
 
 /// <summary>
-/// Stand-in of the store's in-app review launcher until it lands. The desktop has no store review,
-/// so no scene carries it; where one is placed, a request is only logged.
+/// Launches the store's in-app review. It asks the review SDK for a flow, then launches it; an error at either
+/// step is logged and ends the attempt, and the player sees nothing. The desktop has no store app, so there the
+/// request ends with <see cref="ReviewErrorCode.StoreNotFound"/>.
 /// </summary>
 public sealed class NativeRateInApp : Component
 {
+    /// <summary>Seconds between making the review manager and asking it for a flow.</summary>
+    public const float RequestDelay = 0.2f;
+
     /// <summary>This class's run-time state, owned by the current world.</summary>
     sealed class State
     {
@@ -36,10 +43,28 @@ public sealed class NativeRateInApp : Component
 
     public static bool CanRateInApp => _init;
 
+    /// <summary>Starts the review flow; false when there is no component to run it.</summary>
     public static bool ShowRate()
     {
-        if (instance == null || !instance.IsAlive()) return false;
-        Log.Info("NativeRateInApp: store review requested; this platform has none");
+        var inst = instance;
+        if (inst == null || !inst.IsAlive() || !inst.isActiveAndEnabled) return false;
+        inst.StartCoroutine(inst.ReviewFlow());
         return true;
+    }
+
+    IEnumerator ReviewFlow()
+    {
+        var manager = new DevReviewManager();
+        yield return new WaitForSecondsRealtime(RequestDelay);
+        var request = manager.RequestReviewFlow();
+        yield return request;
+        if (request.Error != ReviewErrorCode.NoError || request.Info == null)
+        {
+            Log.Error("Request Review Flow Error: " + request.Error);
+            yield break;
+        }
+        var launch = manager.LaunchReviewFlow(request.Info);
+        yield return launch;
+        if (launch.Error != ReviewErrorCode.NoError) Log.Error("Launch Review Flow Error: " + launch.Error);
     }
 }

@@ -129,6 +129,8 @@ public sealed class UIProc : Component
         DebugOut(0, "CLOCK: " + stats.TimeNow().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)
             + " (" + Services.Clock.GetType().Name + ")");
 
+        // The publisher's service is what being online means for the offline notice.
+        Services.Reachability.Address = CoreConfig.ConsentServiceUrl;
         // Quiet while loading; the stored settings come back when the load screen closes.
         Vibro.Mute(true);
         SoundsMan.MuteSFX(true);

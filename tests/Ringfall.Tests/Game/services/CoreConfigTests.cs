@@ -102,4 +102,25 @@ public sealed class CoreConfigTests : AdsAnalyticsFixture
         Assert.Contains(warnings, w => w.Contains("'adSdkKey'"));
         Assert.DoesNotContain(warnings, w => w.Contains("short-but-secret") || w.Contains("NOT-HEX-AT-ALL!!"));
     }
+
+    /// <summary>The windows' settings as the file gives them; each value not of its form is warned of and has its default.</summary>
+    [Theory]
+    [InlineData("""{ "devGestureCode": 345, "devGestureSeconds": 12.5, "storePageUrl": " https://store.example/x ", "consentServiceUrl": "http://10.0.0.1:8080" }""",
+        345, 12.5f, "https://store.example/x", "http://10.0.0.1:8080", 0)]
+    [InlineData("""{ "devGestureCode": 99, "devGestureSeconds": -1, "storePageUrl": "javascript:alert(1)", "consentServiceUrl": 5 }""",
+        CoreConfig.DefaultDevGestureCode, CoreConfig.DefaultDevGestureSeconds, null, null, 4)]
+    [InlineData("""{ "devGestureCode": "213", "devGestureSeconds": 1e9 }""",
+        CoreConfig.DefaultDevGestureCode, CoreConfig.DefaultDevGestureSeconds, null, null, 2)]
+    [InlineData("{}", CoreConfig.DefaultDevGestureCode, CoreConfig.DefaultDevGestureSeconds, null, null, 0)]
+    public void The_windows_settings_are_read_and_bad_ones_keep_their_defaults(string text, int code, float seconds, string? store,
+        string? service, int warnings)
+    {
+        WriteConfig(text);
+        Assert.Equal(code, CoreConfig.DevGestureCode);
+        Assert.Equal(seconds, CoreConfig.DevGestureSeconds);
+        Assert.Equal(store, CoreConfig.StorePageUrl);
+        Assert.Equal(service, CoreConfig.ConsentServiceUrl);
+        Assert.Null(CoreConfig.TermsOfUseUrl);
+        Assert.Equal(warnings, Warnings().Count(w => !w.Contains("placeholder")));
+    }
 }

@@ -54,17 +54,54 @@ public sealed class LevelFlowTests : UiFixture
         Assert.True(Ui.m_mainMenu.IsVisible);
     }
 
-    [Fact]
-    public void Next_always_proceeds_even_offline()
+    void NextAndSettle()
     {
+        Next();
+        Host.StepUntil(() => ADs._InterstitialCompleted == null, 2f, "the interstitial finishes");
+        Host.RunSeconds(0.2f);
+    }
+
+    [Fact]
+    public void Offline_three_transitions_pass_the_fourth_shows_the_notice_until_the_connection_returns_then_the_count_starts_again()
+    {
+        var notice = Ui.m_wndNoInternet!;
         Doubles.Reachability.IsReachable = false;
-        for (int i = 0; i < 4; i++)
-        {
-            Next();
-            Host.StepUntil(() => ADs._InterstitialCompleted == null, 2f, "the interstitial finishes");
-            Host.RunSeconds(0.2f);
-        }
+        for (int i = 0; i < 3; i++) NextAndSettle();
+        Assert.Equal(4, Level);
+        Assert.False(notice.IsVisible);
+
+        Next();
+        Assert.True(notice.IsVisible);
+        Assert.Equal(4, Level);
+        var text = notice.m_text!.GetComponent<Ringfall.Engine.UI.Text>()!;
+        Assert.Equal("INTERNET CONNECTION REQUIRED!", text.text);
+        // A pause, then nine stretches of 0.4 s each followed by 1.6 s.
+        Assert.Equal(0.6f + 9 * 2f, InWorld(() => Ringfall.Game.Fx.EffectProc.GetProc(text.gameObject).TotalRestTime()), 3);
+        var dot = notice.m_spinner!.transform.GetChild(0).gameObject.GetComponent<Ringfall.Engine.UI.Image>()!;
+        Assert.Equal(wndNoInternet.SpinnerOffline, dot.color);
+        Host.RunSeconds(5f);
+        Assert.True(notice.IsVisible);
+        Assert.Equal(4, Level);
+
+        Doubles.Reachability.IsReachable = true;
+        Host.RunSeconds(1.05f);
+        Assert.Equal("OK", text.text);
+        Assert.Equal(wndNoInternet.SpinnerOnline, dot.color);
+        Assert.True(notice.IsVisible);
+        Host.RunSeconds(wndNoInternet.CloseDelay);
+        Assert.False(notice.IsVisible);
+        Assert.Equal(4, Level); // the player presses next again
+
+        // Online, a transition passes and counts nothing.
+        NextAndSettle();
         Assert.Equal(5, Level);
+        Assert.Equal(0, notice.m_counter);
+        Doubles.Reachability.IsReachable = false;
+        for (int i = 0; i < 3; i++) NextAndSettle();
+        Assert.Equal(8, Level);
+        Next();
+        Assert.True(notice.IsVisible);
+        Assert.Equal(8, Level);
     }
 
     [Fact]

@@ -1,0 +1,6 @@
+namespace Ringfall.Game.AdsAnalytics.Sdk;
+
+/// <summary>What a granted review request hands to the launch.</summary>
+public sealed class ReviewInfo
+{
+}
