@@ -96,14 +96,15 @@ public static class SettingsContent
         var wnd = UiLook.Root<WndRateUS>(canvas, "wndRateUS");
         var body = UiBuilder.Element(wnd, "Body", Place.Fill);
         wnd.m_body = UiBuilder.Group(body);
-        var card = UiLook.CardPanel(body, "Card", Place.Center(860f, 760f, 0f, 80f));
+        var card = UiLook.CardPanel(body, "Card", Place.Center(880f, 780f, 0f, 80f));
         wnd.m_core = card.gameObject;
-        UiLook.Caption(card, "Title", Place.Top(560f, 120f, 0f, -50f), "ENJOYING THE GAME?", 70, UiLook.Accent);
-        UiLook.Caption(card, "Hint", Place.Top(740f, 80f, 0f, -178f), "Tap a star to rate us!", 46, UiLook.Muted, Font.Default);
+        // The question gets the card's width, under the close button's row.
+        UiLook.Caption(card, "Title", Place.Top(780f, 100f, 0f, -130f), "ENJOYING THE GAME?", 66, UiLook.Accent);
+        UiLook.Caption(card, "Hint", Place.Top(760f, 70f, 0f, -236f), "Tap a star to rate us!", 46, UiLook.Muted, Font.Default);
         var close = UiLook.CloseButton(card, "btnRateUsClose", Place.TopRight(110f, 110f, -30f, -40f));
         close.onClick += wnd.onClickClose;
 
-        var stars = UiBuilder.Element(card, "Stars", Place.Top(800f, 170f, 0f, -280f));
+        var stars = UiBuilder.Element(card, "Stars", Place.Top(800f, 170f, 0f, -320f));
         wnd.m_stars = stars.gameObject;
         wnd.m_starColor = StarGold;
         Button? last = null;
@@ -117,7 +118,7 @@ public static class SettingsContent
             star.onClick += () => wnd.onClickRate(num);
             last = star;
         }
-        var rate = UiLook.Action(card, "btnRateUs", Place.Top(520f, 150f, 0f, -500f), "RATE", UiLook.Go, 68);
+        var rate = UiLook.Action(card, "btnRateUs", Place.Top(520f, 150f, 0f, -560f), "RATE", UiLook.Go, 68);
         rate.onClick += wnd.onClickRateUS;
         rate.interactable = false;
         wnd.m_btnRateUs = rate;
@@ -168,8 +169,10 @@ public static class SettingsContent
     public static wndLoading Loading(Canvas canvas)
     {
         var wnd = UiLook.Root<wndLoading>(canvas, "wndLoading");
-        UiLook.OverScene(UiLook.Caption(wnd, "Text", Place.Center(900f, 140f, 0f, 40f), "LOADING...", 80, Color.white), 5f);
-        var dots = UiBuilder.Element(wnd, "Spinner", Place.Center(300f, 60f, 0f, -80f));
+        // A dark plate keeps the words readable over whatever the level shows.
+        var plate = UiLook.Shadowed(UiLook.Deco(wnd, "Plate", Place.Center(680f, 300f), UiLook.GaugePlate, 70f), 10f);
+        UiLook.OverScene(UiLook.Caption(plate, "Text", Place.Top(620f, 130f, 0f, -40f), "LOADING...", 76, Color.white), 4f);
+        var dots = UiBuilder.Element(plate, "Spinner", Place.Bottom(300f, 60f, 0f, 56f));
         wnd.m_spinner = dots.gameObject;
         for (int i = 0; i < 3; i++) UiLook.Deco(dots, "Dot" + i, Place.Center(44f, 44f, (i - 1) * 80f, 0f), Color.white, 22f);
         return wnd;
