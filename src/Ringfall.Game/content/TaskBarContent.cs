@@ -56,9 +56,9 @@ public static class TaskBarContent
         const float left = 44f, column = 600f;
         var text = UiBuilder.Label(panel, "Text", Place.TopLeft(column, 84f, left, -24f), "", 52, Color.white,
             TextAnchor.MiddleLeft, Font.Bold);
+        // Long translations shrink to one line, or at worst two, inside the text column.
         text.bestFit = true;
-        text.minFontSize = 30;
-        text.wrap = false;
+        text.minFontSize = 28;
         Outline(text, 4f);
         bar.m_txt = text;
 
@@ -84,7 +84,7 @@ public static class TaskBarContent
         var buttons = UiBuilder.Element(panel, "Buttons", Place.Center(240f, 84f, columnX, -46f));
         bar.m_buttons = buttons.gameObject;
         bar.m_btnCollect = UiLook.Action(buttons, "btnTaskCollect", Place.Center(240f, 84f), "COLLECT", UiLook.Go, 40);
-        bar.m_btnSkip = UiLook.Link(buttons, "btnTaskSkip", Place.Center(180f, 66f), "SKIP", Color.white, 34);
+        bar.m_btnSkip = UiLook.Link(buttons, "btnTaskSkip", Place.Center(236f, 66f), "SKIP", Color.white, 34);
 
         // A green tick pinned to the card's corner once the goal is reached.
         var check = UiLook.Shadowed(UiLook.Deco(panel, "Check", Place.TopLeft(78f, 78f, -20f, 22f), UiLook.Go, 39f), 4f);
