@@ -224,6 +224,12 @@ public sealed class TaskBar : Component, IHudTaskBar
 
     public void CheckHint() { }
 
+    protected override void Update()
+    {
+        // From the finish on, the bottom of the picture belongs to the finish, the cup and the digging tower.
+        if (m_position == BarPosition.Reduse && Core.Game.Instance is { m_finishedFirst: true }) MoveBar(BarPosition.Hide, true);
+    }
+
     protected override void FixedUpdate()
     {
         if (!IsBarActive()) return;

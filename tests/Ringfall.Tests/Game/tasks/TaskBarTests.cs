@@ -69,6 +69,11 @@ public sealed class TaskBarTests : UiFixture
         int smashed = InWorld(() => Stats.Instance.platformCrash) - 20;
         Assert.True(smashed > 100, "no ring broke while holding");
         Assert.Equal(smashed + "/250", Bar.m_txtCounter.text);
+        // The finish and the bonus stage below it have the bottom of the picture to themselves.
+        InWorld(GameCtl.onFinishFirst);
+        Host.RunSeconds(0.3f);
+        Assert.Equal(TaskBar.BarPosition.Hide, Bar.m_position);
+        Assert.True(CoreAt.X < -1000f);
     }
 
     [Theory]
