@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Ringfall.Engine.Scene;
 using Ringfall.Engine.UI;
 using Ringfall.Game.AdsAnalytics.Sdk;
 using Ringfall.Game.Core;
