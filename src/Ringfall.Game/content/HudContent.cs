@@ -140,6 +140,7 @@ public static class HudContent
         // The menu state brings it out.
         bonus.gameObject.SetActive(false);
         hud.m_fireBonus = fire;
+        hud.m_taskBar = TaskBarContent.Build(root);
         return hud;
     }
 

@@ -40,6 +40,7 @@ public sealed partial class AutoPlayer : Component
         if (game == null || mover == null || ball == null) return;
 
         if (AnswerWindows()) return;
+        if (AnswerTasks()) return;
         if (game.m_cupp != null) { TapCup(); return; }
         m_cupSeen = -1f;
         if (game.m_finishedFirst) { Touch(false); return; }
