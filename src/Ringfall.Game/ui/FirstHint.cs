@@ -6,6 +6,7 @@ namespace Ringfall.Game.Ui;
 /// <summary>
 /// A one-line lesson for a new player ("Hold to smash, let go before the dark!"), over the scene on the first
 /// levels of a fresh install until the player has smashed a few rings; the count is kept across launches.
+/// It shows in play only: the menu's own lines already say what to do.
 /// </summary>
 public sealed class FirstHint : Component
 {
@@ -20,12 +21,21 @@ public sealed class FirstHint : Component
 
     public bool IsShown => m_line != null && m_line.activeSelf;
 
+    bool m_inPlay;
+
     public static bool Wanted(int level, int ringsSmashed) => level <= Levels && ringsSmashed < Rings;
 
     public void Refresh()
     {
         var stats = Stats.Instance;
-        m_line?.SetActive(Wanted(stats.level, stats.GetParamInt(KeyRings, 0)));
+        m_line?.SetActive(m_inPlay && Wanted(stats.level, stats.GetParamInt(KeyRings, 0)));
+    }
+
+    /// <summary>Play started (true) or the menu is back (false).</summary>
+    public void SetInPlay(bool inPlay)
+    {
+        m_inPlay = inPlay;
+        Refresh();
     }
 
     /// <summary>One ring smashed in play: counted until the lesson is learned.</summary>

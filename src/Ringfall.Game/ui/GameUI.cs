@@ -46,7 +46,7 @@ public sealed class GameUI : Component
         m_taskBar?.UpdateTasks();
         m_taskBar?.onMainMenu();
         m_txtScore?.gameObject.SetActive(false);
-        m_firstHint?.Refresh();
+        m_firstHint?.SetInPlay(false);
         if (m_fireBonus != null)
         {
             // Every showing of the menu is a fresh offer: the button checks the level and pulses again.
@@ -62,6 +62,7 @@ public sealed class GameUI : Component
         m_txtScore?.gameObject.SetActive(true);
         m_fireBonus?.gameObject.SetActive(false);
         m_taskBar?.onGameStart();
+        m_firstHint?.SetInPlay(true);
         m_isGameStarted = true;
     }
 

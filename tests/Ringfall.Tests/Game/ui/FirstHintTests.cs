@@ -26,6 +26,8 @@ public sealed class FirstHintTests : UiFixture
     {
         Launch();
         RunPastLoad();
+        Assert.False(Hint.IsShown); // the menu says it already
+        InWorld(() => Ui.m_gameUI!.onGameStart());
         Assert.True(Hint.IsShown);
         Assert.Equal("Hold to smash, let go before the dark!", Hint.m_line!.GetComponent<Ringfall.Engine.UI.Text>()!.text);
 
@@ -36,6 +38,7 @@ public sealed class FirstHintTests : UiFixture
 
         Launch(); // the same install, started again
         RunPastLoad();
+        InWorld(() => Ui.m_gameUI!.onGameStart());
         Assert.False(Hint.IsShown);
     }
 
@@ -52,6 +55,7 @@ public sealed class FirstHintTests : UiFixture
     {
         Launch(level: FirstHint.Levels + 1);
         RunPastLoad();
+        InWorld(() => Ui.m_gameUI!.onGameStart());
         Assert.False(Hint.IsShown);
     }
 }
