@@ -57,6 +57,7 @@ public class GDPRWindowController : Component
     [NonCloned] string m_termsLink = "";
     [NonCloned] string m_privacyLink = "";
     [NonCloned] bool m_wired;
+    [NonCloned] bool m_mirrored;
 
     public bool closed { get; private set; }
     public bool accepted { get; private set; }
@@ -127,6 +128,12 @@ public class GDPRWindowController : Component
         }
         // Right-to-left texts arrive in display order with their lines broken: drawn as they stand, never wrapped.
         bool visual = goesOverflow || isArabic;
+        // A right-to-left reader meets the window mirrored, as the rest of the interface is.
+        if (visual && !m_mirrored && gameObject.GetComponent<RectTransform>() is { } root)
+        {
+            UiMirror.Apply(root);
+            m_mirrored = true;
+        }
         if (descriptionText != null && goesOverflow) descriptionText.wrap = false;
         foreach (var text in new[] { headerText, descriptionText, termsButtonText, privacyButtonText, acceptText })
             if (text != null) text.visualOrder = visual;

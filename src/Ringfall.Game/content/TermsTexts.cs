@@ -21,6 +21,8 @@ public static class TermsTexts
     };
 
     const string Name = UserConsentLanguage.CompanyNamePlaceholder;
+    // Thai writes its words without spaces: a zero-width space marks where a line may break.
+    const string W = "\u200B";
 
     /// <summary>Every language of the window, the default (en-US) first.</summary>
     public static UserConsentLanguage[] Languages() =>
@@ -60,8 +62,8 @@ public static class TermsTexts
         // The Hebrew description is the window's own, with the company name put in.
         L("iw-IL", "תנאים ופרטיות", "", "אני מסכים", "תנאי השימוש", "מדיניות הפרטיות", "אישור"),
         L("th-TH", "ข้อกำหนดและความเป็นส่วนตัว",
-            $"เมื่อเล่นเกมของ {Name} แสดงว่าคุณยอมรับข้อกำหนดการใช้งาน และยืนยันว่าคุณได้อ่านนโยบายความเป็นส่วนตัวแล้ว",
-            "ยอมรับ", "ข้อกำหนดการใช้งาน", "นโยบายความเป็นส่วนตัว", "ตกลง"),
+            $"เมื่อ{W}เล่น{W}เกม{W}ของ {Name} แสดง{W}ว่า{W}คุณ{W}ยอมรับ{W}ข้อกำหนด{W}การใช้งาน และ{W}ยืนยัน{W}ว่า{W}คุณ{W}ได้{W}อ่าน{W}นโยบาย{W}ความ{W}เป็น{W}ส่วนตัว{W}แล้ว",
+            "ยอมรับ", $"ข้อกำหนด{W}การใช้งาน", $"นโยบาย{W}ความ{W}เป็น{W}ส่วนตัว", "ตกลง"),
         L("hi-IN", "नियम और गोपनीयता",
             $"{Name} के गेम खेलकर आप उसकी उपयोग की शर्तें स्वीकार करते हैं और पुष्टि करते हैं कि आपने उसकी गोपनीयता नीति पढ़ ली है।",
             "स्वीकार करें", "उपयोग की शर्तें", "गोपनीयता नीति", "ठीक है"),

@@ -12,6 +12,11 @@ namespace Ringfall.Game.Content;
 /// </summary>
 public static class TermsWindowContent
 {
+    /// <summary>The publisher's name as the terms texts show it.</summary>
+    public const string CompanyName = "Ringfall Games";
+    public const string TermsLink = "https://ringfall.example/terms";
+    public const string PrivacyLink = "https://ringfall.example/privacy";
+
     /// <summary>Above the game's windows and the load screen.</summary>
     public const int SortingOrder = 900;
 
