@@ -113,6 +113,9 @@ public sealed class GDPRWindowControllerTests : IDisposable
         Assert.True(wnd.descriptionText!.visualOrder);
         Assert.False(wnd.descriptionText.wrap);
         Assert.Equal(GDPRWindowController.AcceptOutlineColor, wnd.acceptText!.outlineColor);
+        // Mirrored for a right-to-left reader: the terms link stands on the right.
+        Assert.True(wnd.termsButton!.rectTransform.anchoredPosition.X > 0f);
+        Assert.True(Open("en-US").termsButton!.rectTransform.anchoredPosition.X < 0f);
         // Both Arabic link texts are short enough for one line; a split one is joined right-hand line first.
         Assert.Equal(ArabicFixer.Fix("بنود الاستخدام"), wnd.termsButtonText!.text);
         Assert.Equal("b a", GDPRWindowController.JoinLines(" a \n b", visualOrder: true));
