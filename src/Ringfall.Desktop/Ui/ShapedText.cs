@@ -238,11 +238,10 @@ internal sealed class ShapedText : IDisposable
     float[] Advances(string logical, Func<ShapedScript, FaceEntry?> faces, SKFont font)
     {
         var advances = new float[logical.Length];
-        int offset = 0;
         foreach (var (start, piece, script) in Split(logical, faces))
         {
             var f = faces(script);
-            if (f == null) { offset += piece.Length; continue; }
+            if (f == null) continue;
             font.Typeface = f.Face;
             var shaped = Shape(f.Shaper, piece, script, font);
             for (int g = 0; g < shaped.Codepoints.Length; g++)
@@ -251,7 +250,6 @@ internal sealed class ShapedText : IDisposable
                 int at = start + (int)shaped.Clusters[g];
                 if (at < advances.Length) advances[at] += next - shaped.Points[g].X;
             }
-            offset += piece.Length;
         }
         return advances;
     }

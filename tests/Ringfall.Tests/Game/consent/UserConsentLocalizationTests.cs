@@ -90,12 +90,16 @@ public sealed class UserConsentLocalizationTests : IDisposable
             var loc = TermsTexts.Localization();
             loc.SetLanguage(entry.languageIso);
             Assert.Equal(entry.languageIso, loc.Current.languageIso);
-            foreach (var text in new[] { loc.GetGDPRHeaderLocalized(), loc.GetAcceptText(), loc.GetGDPRTermsButtonTextLocalized(), loc.GetGDPRPrivacyButtonTextLocalized() })
+            foreach (var text in new[] { loc.GetGDPRHeaderLocalized(), loc.GetAcceptText(), loc.GetGDPRTermsButtonTextLocalized(), loc.GetGDPRPrivacyButtonTextLocalized(),
+                         loc.GetGDPRHeaderLocalized(fromSettings: true), loc.GetAcceptText(fromSettings: true) })
                 Assert.False(string.IsNullOrWhiteSpace(text), entry.languageIso);
             var description = loc.GetGDPRDescriptionLocalized("Ringfall Games");
             Assert.Contains("Ringfall Games", description);
             Assert.DoesNotContain(UserConsentLanguage.CompanyNamePlaceholder, description);
         }
+        var english = TermsTexts.Localization();
+        // Reopened from the settings, the window only confirms: its button says so.
+        Assert.Equal(("ACCEPT", "OK"), (english.GetAcceptText(), english.GetAcceptText(fromSettings: true)));
         var tags = TermsTexts.Languages().Select(l => l.languageIso).ToArray();
         Assert.Subset(tags.ToHashSet(), new HashSet<string> { "en-US", "de-DE", "fr-FR", "es-ES", "pt-PT", "pt-BR", "ru-RU", "ar", "iw-IL", "th-TH", "hi-IN" });
     }
