@@ -120,6 +120,11 @@ public sealed class DesktopCommandLine
         },
     };
 
+    public readonly Option<bool> TermsWindow = new("--terms-window")
+    {
+        Description = "Show the terms-and-privacy window over the game, in the --lang language (such as ar, he, th, hi, pt-BR).",
+    };
+
     public readonly Option<bool> Debug = new("--debug")
     {
         Description = "Show the debug panel's corner button and let F12 open it (always so in a development build).",
@@ -131,7 +136,7 @@ public sealed class DesktopCommandLine
     {
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
-            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality, Debug,
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality, TermsWindow, Debug,
         };
     }
 
@@ -169,6 +174,7 @@ public sealed class DesktopCommandLine
             Levels = r.GetValue(Levels),
             Quality = r.GetValue(Quality),
             Debug = r.GetValue(Debug),
+            TermsWindow = r.GetValue(TermsWindow),
         };
     }
 

@@ -38,6 +38,8 @@ public sealed record DesktopOptions
     public int? Quality { get; init; }
     /// <summary>The debug panel's corner button and F12 open it, as in a development build.</summary>
     public bool Debug { get; init; }
+    /// <summary>The terms-and-privacy window is shown over the game (a check of its texts in every script).</summary>
+    public bool TermsWindow { get; init; }
 
     /// <summary>Whether this is a development (Debug configuration) build, whose debug panel is always open to use.</summary>
 #if DEBUG

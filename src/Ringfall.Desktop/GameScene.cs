@@ -21,6 +21,7 @@ public static class GameScene
         // fetch starts inside the first frame, where its answer is handed back to the frame loop.
         world.SyncContext.Post(_ => Services.RemoteSettings.Fetch(), null);
         StartQuality(o);
+        if (o.TermsWindow) world.SyncContext.Post(_ => TermsWindowPreview.Show(), null);
         var report = RunReport.For(world);
         Game.Core.Game.AttemptEnded += r => report.AddLevel(new LevelReport(
             r.Level, r.Won ? "win" : "lose", r.Rings, r.Broken, r.Points, r.FireModes, r.Continues, r.Seconds));

@@ -25,6 +25,7 @@ public sealed class UiRenderer : IDisposable
     readonly UiFonts m_fonts;
     readonly UiShapes m_shapes = new();
     readonly UiTextureCache m_textures = new();
+    readonly ShapedTextCache m_shaped;
     // Per-subtree state while walking a canvas; reused every frame.
     readonly List<(Graphic Graphic, EColor Tint)> m_tints = new();
     readonly List<Graphic> m_hiddenGraphics = new();
@@ -34,6 +35,7 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer(string assetsDir)
     {
         m_fonts = new UiFonts(Path.Combine(assetsDir, "fonts"));
+        m_shaped = new ShapedTextCache(Path.Combine(assetsDir, "fonts"));
     }
 
     /// <summary>The picture's size this frame, in pixels.</summary>
@@ -78,6 +80,7 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         m_textures.EndFrame();
+        m_shaped.EndFrame();
     }
 
     void DrawNode(Transform t, float alpha, Matrix3x2 post)
@@ -305,6 +308,19 @@ public sealed class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(text.text)) return;
         var rt = text.rectTransform;
+        if (m_shaped.Wants(text))
+        {
+            // Scripts the atlas cannot shape, and texts already in display order, are drawn shaped.
+            var frame = Begin(rt, post);
+            try
+            {
+                var oc = text.outlineColor;
+                oc.a *= color.a;
+                m_shaped.Draw(text, frame.Rect, frame.UnitsPerCanvas, frame.PxPerUnit, ToRl(color), ToRl(oc), text.outlineWidth);
+            }
+            finally { End(frame); }
+            return;
+        }
         var box = rt.rect;
         var layout = m_fonts.Layout(text, box.width, box.height);
         if (layout.Face.Length == 0) return;
@@ -382,6 +398,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         m_fonts.Dispose();
+        m_shaped.Dispose();
         m_shapes.Dispose();
         m_textures.Dispose();
     }

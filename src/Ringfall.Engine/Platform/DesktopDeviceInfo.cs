@@ -10,6 +10,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         string? chosen = NormalizeLanguage(languageOverride);
         Language = chosen ?? NormalizeLanguage(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName) ?? "en";
         LanguageOverridden = chosen != null;
+        LocaleTag = chosen != null ? TagOf(languageOverride) ?? chosen : TagOf(CultureInfo.CurrentUICulture.Name) ?? Language;
         // The game warns about a --lang it cannot use; this only says what the device reports instead.
         if (languageOverride != null && chosen == null)
             Log.Info($"Device: --lang '{languageOverride}' is not a language code; the system language '{Language}' stands");
@@ -23,6 +24,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
 
     public string Language { get; }
     public bool LanguageOverridden { get; }
+    public string LocaleTag { get; }
     public string Model { get; }
     public string Name { get; }
     public string Platform { get; }
@@ -35,6 +37,18 @@ public sealed class DesktopDeviceInfo : IDeviceInfo
         if (head.Length != 2 || !char.IsAsciiLetter(head[0]) || !char.IsAsciiLetter(head[1])) return null;
         head = head.ToLowerInvariant();
         return head == "iv" ? null : head;
+    }
+
+    /// <summary>"pt_BR" and "pt-br" give "pt-BR", "de" gives "de"; anything else null.</summary>
+    public static string? TagOf(string? code)
+    {
+        if (NormalizeLanguage(code) is not { } language) return null;
+        var parts = code!.Trim().Split('-', '_');
+        if (parts.Length < 2) return language;
+        var region = parts[^1];
+        return region.Length == 2 && char.IsAsciiLetter(region[0]) && char.IsAsciiLetter(region[1])
+            ? language + "-" + region.ToUpperInvariant()
+            : language;
     }
 
     static string ReadModel()

@@ -6,6 +6,8 @@ public interface IDeviceInfo
     string Language { get; }
     /// <summary>Whether <see cref="Language"/> was given by the host (the --lang option) rather than read from the system.</summary>
     bool LanguageOverridden => false;
+    /// <summary>Language and country as the platform's locale gives them ("pt-BR"), or the language alone when it gives no country.</summary>
+    string LocaleTag => Language;
     string Model { get; }
     string Name { get; }
     /// <summary>"desktop-linux", "desktop-windows", "desktop-macos" or "desktop-other".</summary>

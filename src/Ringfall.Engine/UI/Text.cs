@@ -18,5 +18,10 @@ public sealed class Text : Graphic
     public int minFontSize = 16;
     public float outlineWidth;
     public Color outlineColor = Color.black;
+    /// <summary>
+    /// The text is already in display order, left to right (right-to-left texts reordered and shaped by the
+    /// caller): it is laid out as it stands, with no reordering of its own.
+    /// </summary>
+    public bool visualOrder;
     public Text() => raycastTarget = false;
 }

@@ -26,6 +26,7 @@ public class DesktopOptionsTests
         { ["--seconds=0.25", "--size=90x8192"], new DesktopOptions { Seconds = 0.25f, Width = 90, Height = 8192 } },
         { ["--quality", "0"], new DesktopOptions { Quality = 0 } },
         { ["--debug"], new DesktopOptions { Debug = true } },
+        { ["--terms-window", "--lang", "pt-BR"], new DesktopOptions { TermsWindow = true, Language = "pt-BR" } },
     };
 
     [Theory]

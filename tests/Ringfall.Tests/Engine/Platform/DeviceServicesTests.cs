@@ -19,11 +19,22 @@ public class DeviceServicesTests
     public void Language_codes_are_cut_to_two_lower_case_letters(string? code, string? expected) =>
         Assert.Equal(expected, DesktopDeviceInfo.NormalizeLanguage(code));
 
+    [Theory]
+    [InlineData("pt_br", "pt-BR")]
+    [InlineData("pt-BR", "pt-BR")]
+    [InlineData("he", "he")]
+    [InlineData("zh-Hant-TW", "zh-TW")]
+    [InlineData("en-US.UTF-8", "en")]
+    [InlineData("eng-US", null)]
+    public void Locale_tags_keep_their_country(string code, string? expected) =>
+        Assert.Equal(expected, DesktopDeviceInfo.TagOf(code));
+
     [Fact]
     public void Device_info_takes_a_language_override_and_names_the_desktop_platform()
     {
         var device = new DesktopDeviceInfo("ar-EG");
         Assert.Equal("ar", device.Language);
+        Assert.Equal("ar-EG", device.LocaleTag);
         Assert.StartsWith("desktop-", device.Platform);
         if (OperatingSystem.IsLinux()) Assert.Equal("desktop-linux", device.Platform);
         Assert.Matches("^[a-z]{2}$", new DesktopDeviceInfo().Language);
