@@ -12,7 +12,7 @@ namespace Ringfall.Game.Core;
 /// lets go before walls (mostly: it misjudges now and then), and answers the windows through their buttons.
 /// Touches go through the world's input queue, the same path as a mouse or Space.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Chance that a decision about a wall is wrong, as people sometimes are.</summary>
     public float m_misjudge = 0.025f;
@@ -110,6 +110,7 @@ public sealed class AutoPlayer : Component
     /// <summary>Presses a window's button once it has been on screen a moment; true while a window is up.</summary>
     bool AnswerWindows()
     {
+        if (AnswerConsent()) return true;
         // A full-screen ad has the screen: a person waits it out, and meets the windows fresh after it.
         if (AdsAnalytics.ADs.IsFullScreenAdShowing())
         {

@@ -1,0 +1,67 @@
+using Ringfall.Engine.Scene;
+using Ringfall.Engine.UI;
+using Ringfall.Game.Consent;
+using Ringfall.Game.Ui;
+
+namespace Ringfall.Game.Content;
+
+/// <summary>
+/// The consent flow's configuration: the company, its links, the terms version, the steps in order, and the two
+/// windows it opens over everything (the terms window and the consent platform's form), as templates.
+/// </summary>
+public static class ConsentContent
+{
+    public const string CompanyName = "Ringfall Games";
+    public const string TermsLink = "https://ringfall.example/terms";
+    public const string PrivacyLink = "https://ringfall.example/privacy";
+    /// <summary>Above the game's canvas and its load screen, below the debug panel.</summary>
+    public const int TermsCanvasOrder = 300, FormCanvasOrder = 310;
+
+    public static UserConsentSettings Settings() => new()
+    {
+        termsLink = TermsLink,
+        privacyLink = PrivacyLink,
+        companyName = CompanyName,
+        TermsPrivacyVersion = new Version(1, 0),
+        gdprWindowTemplate = TermsWindow(),
+        cmpFormTemplate = CmpForm(),
+        steps = new List<BaseStep> { new GdprStep(), new CmpStep(), new AttStep() },
+    };
+
+    /// <summary>The terms window: header, description, the two links and the accept button.</summary>
+    public static Engine.Scene.GameObject TermsWindow()
+    {
+        var canvas = UiBuilder.Canvas("GDPRWindow", TermsCanvasOrder, template: true);
+        canvas.gameObject.AddComponent<GDPRWindowController>();
+        var window = canvas.gameObject.AddComponent<Window>();
+        UiBuilder.Panel(canvas, "Shade", Place.Fill, UiLook.Shade);
+        var card = UiLook.CardPanel(canvas, "Card", Place.Center(900f, 1000f, 0f, 40f));
+        UiLook.Caption(card, "Header", Place.Top(780f, 140f, 0f, -60f), PlainConsentTexts.Header, 80, UiLook.Accent);
+        var description = UiBuilder.Label(card, "Description", Place.Inset(70f, 420f, 70f, 230f),
+            PlainConsentTexts.Description.Replace(PlainConsentTexts.CompanyNamePlaceholder, CompanyName, StringComparison.Ordinal),
+            50, UiLook.Ink);
+        description.bestFit = true;
+        description.minFontSize = 28;
+        UiLook.Link(card, "btnGdprTerms", Place.Bottom(370f, 100f, -200f, 280f), PlainConsentTexts.TermsButton, UiLook.Ink, 38);
+        UiLook.Link(card, "btnGdprPrivacy", Place.Bottom(370f, 100f, 200f, 280f), PlainConsentTexts.PrivacyButton, UiLook.Ink, 38);
+        var accept = UiLook.Action(card, "btnGdprAccept", Place.Bottom(560f, 150f, 0f, 80f), PlainConsentTexts.Accept, UiLook.Go, 70);
+        window.m_defaultFocus = accept;
+        return canvas.gameObject;
+    }
+
+    /// <summary>The consent platform's form: what is asked, with consent and refusal.</summary>
+    public static Engine.Scene.GameObject CmpForm()
+    {
+        var canvas = UiBuilder.Canvas("CmpForm", FormCanvasOrder, template: true);
+        var form = canvas.gameObject.AddComponent<wndCmpForm>();
+        UiBuilder.Panel(canvas, "Shade", Place.Fill, UiLook.Shade);
+        var card = UiLook.CardPanel(canvas, "Card", Place.Center(900f, 960f, 0f, 40f));
+        UiLook.Caption(card, "Title", Place.Top(780f, 130f, 0f, -60f), "YOUR PRIVACY", 76, UiLook.Accent);
+        var text = UiLook.Caption(card, "Text", Place.Inset(70f, 420f, 70f, 220f),
+            "We and our partners use data from your device to measure play and to show and measure ads. Do you consent?", 48, UiLook.Ink);
+        text.minFontSize = 26;
+        form.m_btnConsent = UiLook.Action(card, wndCmpForm.ButtonConsent, Place.Bottom(620f, 150f, 0f, 230f), "CONSENT", UiLook.Go, 66);
+        form.m_btnRefuse = UiLook.Link(card, wndCmpForm.ButtonRefuse, Place.Bottom(620f, 110f, 0f, 80f), "DO NOT CONSENT", UiLook.Ink, 44);
+        return canvas.gameObject;
+    }
+}
