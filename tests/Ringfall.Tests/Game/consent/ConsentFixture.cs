@@ -72,6 +72,9 @@ public abstract class ConsentFixture : IDisposable
         return true;
     });
 
+    /// <summary>The result of a task the frame loop has completed.</summary>
+    protected static T Done<T>(Task<T> task) => task.IsCompleted ? task.Result : throw new InvalidOperationException("not done yet");
+
     protected Task<T> InFrame<T>(Func<Task<T>> call)
     {
         var previous = SynchronizationContext.Current;
