@@ -211,6 +211,46 @@ public sealed class ConsentFlowTests : ConsentFixture
         Assert.False(Doubles.Store.HasKey(UserConsentContext.KeyCmp));
     }
 
+    [Fact]
+    public void The_terms_window_from_settings_records_nothing_and_only_it_can_be_closed_from_outside()
+    {
+        TermsAcceptedBefore();
+        Launch();
+        Assert.False(Manager.CloseGdprUI());
+        Assert.Contains("GDPR window controller not initialized!", Lines);
+
+        var fromSettings = InFrame(() => Manager.ShowGdprUI(true, null));
+        Assert.True(TermsShown);
+        Assert.True(Manager.CloseGdprUI());
+        Host.StepUntil(() => fromSettings.IsCompleted, 1f, "the window from settings closes");
+        Assert.False(TermsShown);
+        Assert.False(Manager.LastGdprUIAccepted);
+        Assert.True(Manager.GdprConsent); // untouched: closing from settings takes nothing back
+
+        Doubles.Store.DeleteKey(UserConsentContext.KeyGdpr);
+        var atStart = InFrame(() => Manager.ShowGdprUI(false, null));
+        Assert.False(Manager.CloseGdprUI());
+        Assert.Contains("Active GDPR window was not opened from settings!", Lines);
+        Host.StepUntil(() => Host.ClickButton(ConsentAnswers.AcceptTerms), 1f, "the terms are accepted");
+        Host.StepUntil(() => atStart.IsCompleted, 1f, "the window closes");
+        Assert.True(Manager.LastGdprUIAccepted);
+        Assert.True(Manager.GdprConsent);
+    }
+
+    [Fact]
+    public void Removing_consent_forgets_the_terms_the_cmp_answer_and_the_purpose_string()
+    {
+        TermsAcceptedBefore();
+        StoreCmpAnswer(2);
+        Doubles.DefaultPreferences.SetString(DevConsentPlatform.PurposeConsentsKey, "1111111111");
+        Launch();
+        Manager.RemoveConsent();
+        Assert.False(Manager.GdprConsent);
+        Assert.False(Manager.context.CmpEverShown);
+        Assert.False(Doubles.DefaultPreferences.HasKey(DevConsentPlatform.PurposeConsentsKey));
+        Assert.Equal(false, Ringfall.Engine.Platform.EndUserConsent.AdsIntent);
+    }
+
     public static TheoryData<Type[], string?> StepLists => new()
     {
         { new[] { typeof(GdprStep), typeof(CmpStep), typeof(AttStep) }, null },
