@@ -15,7 +15,11 @@ public static class GameScene
             StartQuality(o);
             return;
         }
-        Services.UseDesktop(world, DataFolder.Current, new DesktopServiceOptions { Language = o.Language });
+        Services.UseDesktop(world, DataFolder.Current, new DesktopServiceOptions
+        {
+            Language = o.Language,
+            RemoteSettingsUrl = Game.AdsAnalytics.CoreConfig.RemoteSettingsUrl,
+        });
         GameBootstrap.Build(world, new GameOptions { Level = o.Level, Seed = o.Seed, Language = o.Language, Autoplay = o.Autoplay, Debug = o.DebugPanel });
         // The platform fetches remote settings once at launch, after the game has subscribed; posted, the
         // fetch starts inside the first frame, where its answer is handed back to the frame loop.

@@ -3,10 +3,12 @@ using Ringfall.Engine.Tasks;
 namespace Ringfall.Engine.Platform;
 
 /// <summary>
-/// Remote settings on the desktop: the flat JSON object in <c>remote-settings.json</c> in the data
-/// folder, overlaid by the same shape fetched from an optional HTTP(S) address. The last good
-/// server answer is cached in <c>remote-settings.cache.json</c> and used whenever a fetch fails,
-/// so the values of the previous launch hold until the server answers again.
+/// Remote settings on the desktop: the same flat JSON object fetched from an optional HTTP(S) address,
+/// under the one in <c>remote-settings.json</c> in the data folder, which wins key by key. The last good
+/// server answer is cached in <c>remote-settings.cache.json</c>: a cache written today stands in for the
+/// fetch, and an older one is used whenever a fetch fails, so the values of the previous launch hold
+/// until the server answers again. A fetch has <see cref="FetchTimeout"/> and a body over
+/// <see cref="MaxBodyBytes"/> is refused.
 /// </summary>
 /// <remarks>
 /// Nothing is readable before the first <see cref="Fetch"/> completes. A malformed local file, one over
@@ -18,11 +20,15 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
 {
     public const string LocalFileName = "remote-settings.json";
     public const string CacheFileName = "remote-settings.cache.json";
+    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(10);
+    /// <summary>Largest answer taken: a flat object of settings is far smaller.</summary>
+    public const int MaxBodyBytes = 256 * 1024;
 
     readonly string m_localPath;
     readonly string m_cachePath;
     readonly IWebRequests m_web;
     readonly string? m_url;
+    readonly Func<DateTime> m_now;
 
     // Touched only by the fetch in flight (at most one at a time).
     Dictionary<string, RemoteValue> m_localLayer = new(StringComparer.Ordinal);
@@ -32,11 +38,13 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
     Dictionary<string, RemoteValue> m_values = new(StringComparer.Ordinal);
     Task? m_inFlight;
 
-    public DesktopRemoteSettings(string dataFolder, IWebRequests web, string? remoteSettingsUrl = null)
+    /// <param name="now">The local time, for the cache's day; the system's by default.</param>
+    public DesktopRemoteSettings(string dataFolder, IWebRequests web, string? remoteSettingsUrl = null, Func<DateTime>? now = null)
     {
         m_localPath = Path.Combine(dataFolder, LocalFileName);
         m_cachePath = Path.Combine(dataFolder, CacheFileName);
         m_web = web;
+        m_now = now ?? (() => DateTime.Now);
         if (!string.IsNullOrWhiteSpace(remoteSettingsUrl))
         {
             if (WebAddress.TryParse(remoteSettingsUrl, out var uri)) m_url = uri.AbsoluteUri;
@@ -45,6 +53,9 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
     }
 
     public event RemoteSettingsCompletedHandler? Completed;
+
+    /// <summary>How long a fetch may take before the last values hold.</summary>
+    public TimeSpan Timeout { get; init; } = FetchTimeout;
 
     public Task Fetch()
     {
@@ -98,11 +109,18 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
 
         bool fromServer = false;
         int response = 0;
-        if (m_url != null)
+        if (m_url != null && CachedToday())
+            Log.Info($"Remote settings: the answer from {m_url} was cached today; not fetching again");
+        else if (m_url != null)
         {
-            var answer = await m_web.GetAsync(m_url).ConfigureAwait(false);
+            using var cts = new CancellationTokenSource(Timeout);
+            var answer = await m_web.GetAsync(m_url, cts.Token).ConfigureAwait(false);
             response = answer.StatusCode;
-            if (answer.Error != null)
+            if (answer.Error == null && answer.Body.Length > MaxBodyBytes)
+                Log.Warning($"Remote settings: {m_url} answered {answer.Body.Length} bytes, over the cap of {MaxBodyBytes}; keeping the last values");
+            else if (cts.IsCancellationRequested)
+                Log.Warning($"Remote settings: {m_url} did not answer in {Timeout.TotalSeconds:0.#} s; keeping the last values");
+            else if (answer.Error != null)
                 Log.Warning($"Remote settings: fetch from {m_url} failed ({answer.Error}); keeping the last values");
             else if (answer.StatusCode != 200)
                 Log.Warning($"Remote settings: {m_url} answered {answer.StatusCode}; keeping the last values");
@@ -118,9 +136,16 @@ public sealed class DesktopRemoteSettings : IRemoteSettings
             }
         }
 
-        var merged = new Dictionary<string, RemoteValue>(m_localLayer, StringComparer.Ordinal);
-        foreach (var (name, value) in m_serverLayer) merged[name] = value;
+        // The local file is the player's or the tester's own: it wins key by key.
+        var merged = new Dictionary<string, RemoteValue>(m_serverLayer, StringComparer.Ordinal);
+        foreach (var (name, value) in m_localLayer) merged[name] = value;
         return (merged, fromServer, response);
+    }
+
+    bool CachedToday()
+    {
+        try { return File.Exists(m_cachePath) && File.GetLastWriteTime(m_cachePath).Date == m_now().Date; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static Dictionary<string, RemoteValue>? ReadJsonFile(string path, string what)

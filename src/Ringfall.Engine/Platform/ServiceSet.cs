@@ -17,6 +17,11 @@ public sealed class ServiceSet : IDisposable
     public IHaptics Haptics { get; set; } = null!;
     public ITrustedClock Clock { get; set; } = null!;
     public IInstallId InstallId { get; set; } = null!;
+    /// <summary>
+    /// The platform's own default preferences, apart from the game's store: where a consent SDK leaves its
+    /// answer for others to read.
+    /// </summary>
+    public IKeyValueStore DefaultPreferences { get; set; } = new MemoryKeyValueStore();
 
     public ServiceSet()
     {
@@ -44,5 +49,6 @@ public sealed class ServiceSet : IDisposable
     {
         (Store as IDisposable)?.Dispose();
         (Web as IDisposable)?.Dispose();
+        (DefaultPreferences as IDisposable)?.Dispose();
     }
 }

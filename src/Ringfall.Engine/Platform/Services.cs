@@ -10,6 +10,8 @@ namespace Ringfall.Engine.Platform;
 public static class Services
 {
     public const string StoreFileName = "prefs.db";
+    /// <summary>The platform's default preferences, a store of their own beside the game's.</summary>
+    public const string DefaultPreferencesFileName = "platform-prefs.db";
 
     static ServiceSet Set => World.Owned<ServiceSet>();
 
@@ -22,6 +24,7 @@ public static class Services
     public static IHaptics Haptics { get => Set.Haptics; set => Set.Haptics = value; }
     public static ITrustedClock Clock { get => Set.Clock; set => Set.Clock = value; }
     public static IInstallId InstallId { get => Set.InstallId; set => Set.InstallId = value; }
+    public static IKeyValueStore DefaultPreferences { get => Set.DefaultPreferences; set => Set.DefaultPreferences = value; }
 
     /// <summary>Installs fresh doubles into the current world and returns them for the caller to drive.</summary>
     public static TestDoubles UseTestDoubles() => UseTestDoubles(World.Require);
@@ -30,7 +33,9 @@ public static class Services
     public static TestDoubles UseTestDoubles(World world, TestDoubles? doubles = null)
     {
         var d = doubles ?? new TestDoubles();
-        world.State<ServiceSet>().Install(d.Store, d.RemoteSettings, d.Web, d.Reachability, d.Device, d.Urls, d.Haptics, d.Clock, d.InstallId);
+        var set = world.State<ServiceSet>();
+        set.Install(d.Store, d.RemoteSettings, d.Web, d.Reachability, d.Device, d.Urls, d.Haptics, d.Clock, d.InstallId);
+        set.DefaultPreferences = d.DefaultPreferences;
         return d;
     }
 
@@ -48,7 +53,8 @@ public static class Services
         options ??= new DesktopServiceOptions();
         var store = new SqliteKeyValueStore(Path.Combine(dataFolder, StoreFileName));
         var web = new HttpWebRequests(options.Web);
-        world.State<ServiceSet>().Install(store,
+        var set = world.State<ServiceSet>();
+        set.Install(store,
             new DesktopRemoteSettings(dataFolder, web, options.RemoteSettingsUrl),
             web,
             new DesktopNetworkReachability(),
@@ -57,6 +63,7 @@ public static class Services
             new DesktopHaptics(),
             new SystemTrustedClock(store),
             new FileInstallId(dataFolder));
+        set.DefaultPreferences = new SqliteKeyValueStore(Path.Combine(dataFolder, DefaultPreferencesFileName));
     }
 }
 

@@ -14,4 +14,5 @@ public sealed class TestDoubles
     public RecordingHaptics Haptics { get; } = new();
     public ManualClock Clock { get; } = new();
     public FixedInstallId InstallId { get; } = new();
+    public MemoryKeyValueStore DefaultPreferences { get; } = new();
 }

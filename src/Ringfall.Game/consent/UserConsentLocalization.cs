@@ -8,7 +8,7 @@ namespace Ringfall.Game.Consent;
 /// back shaped and in display order, Hebrew in display order, both with their lines broken by hand, since
 /// those texts are drawn as they stand and never wrapped.
 /// </summary>
-public sealed class UserConsentLocalization
+public sealed class UserConsentLocalization : IUserConsentTexts
 {
     public const string DefaultLanguage = "en-US";
     const string LogPrefix = "[Tolmar User Consent Manager] ";

@@ -19,6 +19,7 @@ public static class TermsWindowContent
 
     /// <summary>Above the game's windows and the load screen.</summary>
     public const int SortingOrder = 900;
+    public const string AcceptButton = "btnGdprAccept";
 
     public static readonly Font ThaiFont = new("NotoSansThai-Bold");
     public static readonly Font DevanagariFont = new("NotoSansDevanagari-Bold");
@@ -99,7 +100,7 @@ public static class TermsWindowContent
         (wnd.termsButton, wnd.termsButtonText) = LinkButton("btnTerms", -215f);
         (wnd.privacyButton, wnd.privacyButtonText) = LinkButton("btnPrivacy", 215f);
 
-        var accept = UiBuilder.Button(card, "btnAccept", Place.Bottom(620f, 170f, 0f, 70f), "", UiLook.Go, 85f, 72);
+        var accept = UiBuilder.Button(card, AcceptButton, Place.Bottom(620f, 170f, 0f, 70f), "", UiLook.Go, 85f, 72);
         UiLook.Shadowed((Image)accept.targetGraphic!, 8f);
         wnd.acceptButton = accept;
         wnd.acceptText = accept.GetComponentInChildren<Text>(true);

@@ -111,6 +111,7 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Presses a window's button once it has been on screen a moment; true while a window is up.</summary>
     bool AnswerWindows()
     {
+        if (AnswerConsent()) return true;
         // A full-screen ad has the screen: a person waits it out, and meets the windows fresh after it.
         if (AdsAnalytics.ADs.IsFullScreenAdShowing())
         {

@@ -6,15 +6,13 @@ using Ringfall.Engine.Scene;
 namespace Ringfall.Game.AdsAnalytics;
 
 /// <summary>
-/// The deployment's addresses the small windows open (the store page, the privacy policy, the terms of use), the
-/// publisher's service whose answer counts as being online, and the developer gesture of the settings window.
+/// The deployment's addresses the small windows open (the store page, the privacy policy, the terms of use), and the developer gesture of the settings window.
 /// </summary>
 public static partial class CoreConfig
 {
     const string StorePageKey = "storePageUrl";
     const string PrivacyPolicyKey = "privacyPolicyUrl";
     const string TermsOfUseKey = "termsOfUseUrl";
-    const string ConsentServiceKey = "consentServiceUrl";
     const string DevGestureCodeKey = "devGestureCode";
     const string DevGestureSecondsKey = "devGestureSeconds";
 
@@ -28,7 +26,7 @@ public static partial class CoreConfig
 
     sealed class WindowState
     {
-        public string? StorePage, PrivacyPolicy, TermsOfUse, ConsentService;
+        public string? StorePage, PrivacyPolicy, TermsOfUse;
         public int DevGestureCode = DefaultDevGestureCode;
         public float DevGestureSeconds = DefaultDevGestureSeconds;
     }
@@ -46,8 +44,6 @@ public static partial class CoreConfig
     public static string? StorePageUrl => W.StorePage;
     public static string? PrivacyPolicyUrl => W.PrivacyPolicy;
     public static string? TermsOfUseUrl => W.TermsOfUse;
-    /// <summary>The base address of the publisher's service; null when the file gives none.</summary>
-    public static string? ConsentServiceUrl => W.ConsentService;
     public static int DevGestureCode => W.DevGestureCode;
     public static float DevGestureSeconds => W.DevGestureSeconds;
 
@@ -57,7 +53,6 @@ public static partial class CoreConfig
         w.StorePage = Address(haveFile, root, StorePageKey);
         w.PrivacyPolicy = Address(haveFile, root, PrivacyPolicyKey);
         w.TermsOfUse = Address(haveFile, root, TermsOfUseKey);
-        w.ConsentService = Address(haveFile, root, ConsentServiceKey);
         w.DevGestureCode = DefaultDevGestureCode;
         w.DevGestureSeconds = DefaultDevGestureSeconds;
         if (!haveFile) return;

@@ -34,6 +34,8 @@ public static partial class CoreConfig
     static readonly Field s_extraSecret = new("extraAnalyticsSecret", "20 upper-case letters and digits", IsUpperKey, "DEVPLACEHOLDER".PadRight(20, '1'));
     const string BannerTopKey = "adBannerTop";
     const string SocialPageKey = "socialPageUrl";
+    const string ConsentServiceKey = "consentServiceUrl";
+    const string RemoteSettingsKey = "remoteSettingsUrl";
 
     static readonly Field[] s_fields =
     {
@@ -47,6 +49,8 @@ public static partial class CoreConfig
         public Dictionary<string, string>? s_values;
         public bool s_bannerTop;
         public string? s_socialPage;
+        public string? s_consentService;
+        public string? s_remoteSettings;
         public int s_placeholders;
     }
 
@@ -56,6 +60,8 @@ public static partial class CoreConfig
     static bool s_bannerTop { get => S.s_bannerTop; set => S.s_bannerTop = value; }
     static string? s_socialPage { get => S.s_socialPage; set => S.s_socialPage = value; }
     static int s_placeholders { get => S.s_placeholders; set => S.s_placeholders = value; }
+    static string? s_consentService { get => S.s_consentService; set => S.s_consentService = value; }
+    static string? s_remoteSettings { get => S.s_remoteSettings; set => S.s_remoteSettings = value; }
 
     public static string BundleAndroid => Get(s_bundleAndroid);
     public static string BundleIOS => Get(s_bundleIos);
@@ -93,6 +99,29 @@ public static partial class CoreConfig
         {
             EnsureLoaded();
             return s_socialPage;
+        }
+    }
+
+    /// <summary>
+    /// Base address of the publisher's consent service (its geo-IP and country-list endpoints); null when the
+    /// file gives none, and the consent flow then makes no request.
+    /// </summary>
+    public static string? ConsentServiceUrl
+    {
+        get
+        {
+            EnsureLoaded();
+            return s_consentService;
+        }
+    }
+
+    /// <summary>Address of the remote settings' flat JSON object; null when the file gives none (the local file alone).</summary>
+    public static string? RemoteSettingsUrl
+    {
+        get
+        {
+            EnsureLoaded();
+            return s_remoteSettings;
         }
     }
 
@@ -171,19 +200,27 @@ public static partial class CoreConfig
             else Log.Warning($"CoreConfig: '{BannerTopKey}' in {FileName} is not true or false; using false");
         }
 
-        string? socialPage = null;
-        if (haveFile && root.TryGetProperty(SocialPageKey, out var social))
-        {
-            string? text = social.ValueKind == JsonValueKind.String ? social.GetString() : null;
-            if (text != null && WebAddress.TryParse(text, out _)) socialPage = text.Trim();
-            else Log.Warning($"CoreConfig: '{SocialPageKey}' in {FileName} is not an http or https address ({Describe(social)}); no social page");
-        }
+        string? socialPage = haveFile ? Address(root, SocialPageKey, "no social page") : null;
+        string? consentService = haveFile ? Address(root, ConsentServiceKey, "the consent flow stays offline") : null;
+        string? remoteSettings = haveFile ? Address(root, RemoteSettingsKey, "remote settings from the local file only") : null;
 
         LoadWindowSettings(haveFile, root);
         s_values = values;
         s_bannerTop = bannerTop;
         s_socialPage = socialPage;
+        s_consentService = consentService;
+        s_remoteSettings = remoteSettings;
         s_placeholders = placeholders;
+    }
+
+    /// <summary>An optional http(s) address of the file; anything else is one warning and no address.</summary>
+    static string? Address(JsonElement root, string key, string without)
+    {
+        if (!root.TryGetProperty(key, out var el)) return null;
+        string? text = el.ValueKind == JsonValueKind.String ? el.GetString() : null;
+        if (text != null && WebAddress.TryParse(text, out _)) return text.Trim();
+        Log.Warning($"CoreConfig: '{key}' in {FileName} is not an http or https address ({Describe(el)}); {without}");
+        return null;
     }
 
     /// <summary>A key or identifier as it may appear in a log line: its last four characters and its length.</summary>

@@ -131,6 +131,7 @@ public sealed class UIProc : Component
 
         // The publisher's service is what being online means for the offline notice.
         Services.Reachability.Address = CoreConfig.ConsentServiceUrl;
+        if (m_wndSettings != null) ConnectConsent(m_wndSettings);
         // Quiet while loading; the stored settings come back when the load screen closes.
         Vibro.Mute(true);
         SoundsMan.MuteSFX(true);
@@ -214,12 +215,25 @@ public sealed class UIProc : Component
         // Sent first: a flow that finishes at once must not report its end before its start.
         YaMetrica.SendEvent("user_consent_start");
         void Finished() => run.Finish(() => YaMetrica.SendEvent("user_consent_finish"));
-        try { UserConsentManager.StartFlow(Finished, false); }
+        try { UserConsentManager.Instance.StartFlow(Finished, false); }
         catch (Exception e)
         {
             Log.Error("UIProc: the consent flow failed to start: " + e);
             Finished();
         }
+    }
+
+    /// <summary>The settings window's consent buttons go to the consent flow.</summary>
+    static void ConnectConsent(wndSettings settings)
+    {
+        settings.m_needShowCmpButton = () => UserConsentManager.Instance.NeedShowCmpButton;
+        settings.m_showGdprUI = () => UserConsentManager.Instance.ShowGdprUI(fromSettings: true, languageCode: null);
+        settings.m_showCmpFromSettings = async () =>
+        {
+            var consent = UserConsentManager.Instance;
+            await consent.ShowCmpFromSettings();
+            return !consent.context.CmpInitializationError;
+        };
     }
 
     void StartSdks()
@@ -228,7 +242,7 @@ public sealed class UIProc : Component
         // Each start is on its own: one failing SDK must not keep the load screen up for ever.
         Try("ad user id", () => ADs.SetUserId(userId));
         Try("analytics user id", () => FireBaseMan.SetUserId(userId));
-        Try("ad consent", () => ADs.UserConsent(UserConsentManager.GdprConsent));
+        Try("ad consent", () => ADs.UserConsent(UserConsentManager.Instance.GdprConsent));
         Try("ad do-not-sell", () => ADs.Command("do_not_sell_false"));
         Try("ad SDK", () => ADs.Init(ADType.All, false, onAdsReady));
         Try("attribution SDK", () => Analytics.Initialize(userId));
@@ -258,7 +272,7 @@ public sealed class UIProc : Component
         ShowMainMenu(true);
         TimerCall.RunLater(() =>
         {
-            ADs_audio.UserConsent(UserConsentManager.GdprConsent);
+            ADs_audio.UserConsent(UserConsentManager.Instance.GdprConsent);
             ADs_audio.Init(() => ADs_audio.Command("link_anchor", m_audioAdAnchor));
         }, AudioAdsDelay);
     }

@@ -180,7 +180,8 @@ public sealed class BadValuesProgramTests(ITestOutputHelper output) : ProgramTes
             File.WriteAllText(path, head + new string('p', size - head.Length - 3) + "\" }");
             Assert.Equal(size, new FileInfo(path).Length);
         }
-        var run = RunHeadless(data, "--seconds", "3", "--seed", "1");
+        // The built-in player accepts the terms, so the start-up reaches the ad SDK.
+        var run = RunHeadless(data, "--seconds", "3", "--seed", "1", "--autoplay");
 
         Assert.True(run.Code == 0, run.Output);
         Assert.Equal(read ? 0 : 1, run.Lines("over the limit of 1048576 bytes"));

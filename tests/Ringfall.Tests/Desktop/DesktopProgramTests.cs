@@ -58,7 +58,8 @@ public sealed class DesktopProgramTests(ITestOutputHelper output) : ProgramTests
     public void Report_counts_fire_mode_activations_as_the_store_does()
     {
         var report = Path.Combine(m_dir, "fire.json");
-        var (code, output) = Run(null, "--headless", "--autoplay", "--levels", "12", "--seed", "3", "--report", report);
+        // A seed whose run meets fire mode; the terms window answered first sets the tower's turn where play starts.
+        var (code, output) = Run(null, "--headless", "--autoplay", "--levels", "12", "--seed", "2", "--report", report);
         Assert.True(code == 0, output);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         int reported = doc.RootElement.GetProperty("levels").EnumerateArray().Sum(l => l.GetProperty("fireModes").GetInt32());

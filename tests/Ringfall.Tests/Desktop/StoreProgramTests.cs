@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Ringfall.Engine.Platform;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -75,7 +76,9 @@ public sealed class StoreProgramTests(ITestOutputHelper output) : ProgramTests(o
             Assert.True(code == 0, output);
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(6, doc.RootElement.GetProperty("levels")[0].GetProperty("level").GetInt32());
-            var storeLines = output.Split('\n').Where(l => l.Contains("Store:", StringComparison.Ordinal)).ToArray();
+            // The platform's own preferences beside it say the same of themselves.
+            var storeLines = output.Split('\n').Where(l => l.Contains("Store:", StringComparison.Ordinal)
+                && !l.Contains(Services.DefaultPreferencesFileName, StringComparison.Ordinal)).ToArray();
             Assert.True(storeLines.Length == 1, string.Join("\n", storeLines));
             Assert.Contains("will not be saved", storeLines[0]);
             Assert.DoesNotContain("Exception", output);

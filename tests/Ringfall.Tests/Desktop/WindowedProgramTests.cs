@@ -83,6 +83,8 @@ public sealed class WindowedProgramTests(ITestOutputHelper output) : ProgramTest
         // Past the load screen, so the picture is the tower over its backdrop.
         string[] args = ["--screenshot", shot, "--screenshot-after", "7", "--size", "540x960", "--seed", "5"];
         if (testSceneRings != null) args = [.. args, "--test-scene", testSceneRings];
+        // The game's terms window holds the load until accepted: the built-in player accepts it.
+        else args = [.. args, "--autoplay"];
         var (code, output) = Run(xvfb, args);
         Assert.True(code == 0, output);
 

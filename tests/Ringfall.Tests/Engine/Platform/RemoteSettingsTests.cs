@@ -63,7 +63,7 @@ public class RemoteSettingsTests
     }
 
     [Fact]
-    public async Task Server_values_overlay_the_local_file_and_are_cached_for_the_next_launch()
+    public async Task The_local_file_wins_key_by_key_over_server_values_which_are_cached_for_the_next_launch()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File(DesktopRemoteSettings.LocalFileName), """{ "lives": 3, "local_only": "l" }""");
@@ -74,7 +74,7 @@ public class RemoteSettingsTests
 
         await first.Fetch();
 
-        Assert.Equal(5, first.GetInt("lives", 0));
+        Assert.Equal(3, first.GetInt("lives", 0));
         Assert.Equal("l", first.GetString("local_only", ""));
         Assert.Equal(7, first.GetInt("server_only", 0));
         Assert.Equal(new[] { new Completion(true, true, 200) }, seen);
@@ -92,6 +92,8 @@ public class RemoteSettingsTests
         var good = new FakeWebRequests();
         good.Respond(Url, 200, """{ "lives": 5 }""");
         await new DesktopRemoteSettings(dir.Path, good, Url).Fetch();
+        // The next launch is on a later day, so it asks the server again.
+        File.SetLastWriteTime(dir.File(DesktopRemoteSettings.CacheFileName), DateTime.Now.AddDays(-1));
 
         var bad = new FakeWebRequests();
         if (body != null) bad.Respond(Url, status, body);
@@ -103,6 +105,63 @@ public class RemoteSettingsTests
         Assert.Equal(5, nextLaunch.GetInt("lives", 0));
         Assert.Equal(new[] { new Completion(false, true, status) }, seen);
         Assert.Single(log.AtLeast(LogLevel.Warning));
+    }
+
+    [Fact]
+    public async Task A_cache_written_today_stands_in_for_the_fetch_and_a_day_later_the_server_is_asked_again()
+    {
+        using var dir = new TempDir();
+        var web = new FakeWebRequests();
+        web.Respond(Url, 200, """{ "lives": 5 }""");
+        await new DesktopRemoteSettings(dir.Path, web, Url).Fetch();
+        Assert.Single(web.Requested);
+
+        var sameDay = new DesktopRemoteSettings(dir.Path, web, Url);
+        var seen = Watch(sameDay);
+        await sameDay.Fetch();
+        Assert.Single(web.Requested);
+        Assert.Equal(5, sameDay.GetInt("lives", 0));
+        Assert.Equal(new[] { new Completion(false, true, 0) }, seen);
+
+        var nextDay = new DesktopRemoteSettings(dir.Path, web, Url, () => DateTime.Now.AddDays(1));
+        await nextDay.Fetch();
+        Assert.Equal(2, web.Requested.Count);
+    }
+
+    /// <summary>A server that answers only when the request is given up.</summary>
+    sealed class StallingWebRequests : IWebRequests
+    {
+        public Task<WebResponse> GetAsync(string url, CancellationToken cancellationToken = default)
+        {
+            var answer = new TaskCompletionSource<WebResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
+            cancellationToken.Register(() => answer.TrySetResult(WebResponse.Failed(0, "cancelled")));
+            return answer.Task;
+        }
+    }
+
+    [Fact]
+    public async Task A_stalled_or_oversized_answer_keeps_the_last_values_with_one_line()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(DesktopRemoteSettings.CacheFileName), """{ "lives": 5 }""");
+        File.SetLastWriteTime(dir.File(DesktopRemoteSettings.CacheFileName), DateTime.Now.AddDays(-2));
+
+        // Without its own limit the fetch would wait for ever on a server that never answers.
+        var stalled = new DesktopRemoteSettings(dir.Path, new StallingWebRequests(), Url) { Timeout = TimeSpan.FromMilliseconds(200) };
+        var seen = Watch(stalled);
+        await stalled.Fetch().WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(5, stalled.GetInt("lives", 0));
+        Assert.Equal(new[] { new Completion(false, true, 0) }, seen);
+
+        var web = new FakeWebRequests();
+        web.Respond(Url, 200, "{ \"lives\": 9, \"pad\": \"" + new string('p', DesktopRemoteSettings.MaxBodyBytes) + "\" }");
+        using (var log = new LogCapture())
+        {
+            var oversized = new DesktopRemoteSettings(dir.Path, web, Url);
+            await oversized.Fetch();
+            Assert.Equal(5, oversized.GetInt("lives", 0));
+            Assert.Contains("over the cap", Assert.Single(log.AtLeast(LogLevel.Warning)));
+        }
     }
 
     [Fact(Timeout = 30_000)]

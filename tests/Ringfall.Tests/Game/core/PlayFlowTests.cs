@@ -5,6 +5,7 @@ using Ringfall.Game.Content;
 using Ringfall.Game.Core;
 using Ringfall.Game.Fx;
 using Ringfall.Game.Level;
+using Ringfall.Tests.Game.Consent;
 using Xunit;
 using GameController = Ringfall.Game.Core.Game;
 
@@ -25,7 +26,7 @@ public class PlayFlowTests : IDisposable
         m_scene.Road.m_objCore!.GetComponent<RotateSpin>()!.m_speed = 0f;
         m_host.Step(); // first frame: the controller builds level 1
         // Touches reach the ball once the load screen has closed.
-        m_host.StepUntil(() => m_scene.Ui!.m_loadScreen is { IsVisible: false }, 15f, "the load screen closes");
+        m_host.StepUntilAnswering(() => m_scene.Ui!.m_loadScreen is { IsVisible: false }, 15f, "the load screen closes");
         m_host.RunSeconds(0.6f);
     }
 

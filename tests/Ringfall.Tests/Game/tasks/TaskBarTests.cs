@@ -62,12 +62,13 @@ public sealed class TaskBarTests : UiFixture
         Assert.Equal(Bar.m_reducePos, CoreAt);
         Assert.False(Shown("btnTaskSkip"));
         // Smashing on, the strip's count follows the store within a few steps.
-        Host.RunSeconds(2f);
+        Host.RunSeconds(1f); // well before the finish, where the strip leaves
+        int Smashed() => InWorld(() => Stats.Instance.platformCrash) - 20;
+        Host.StepUntil(() => Bar.m_txtCounter.text == Smashed() + "/250", 0.2f,
+            $"the strip shows the store's count {Smashed()}, not {Bar.m_txtCounter.text}");
+        Assert.True(Smashed() > 100, "no ring broke while holding");
         Host.Release(press);
-        Host.Step(6);
-        int smashed = InWorld(() => Stats.Instance.platformCrash) - 20;
-        Assert.True(smashed > 100, "no ring broke while holding");
-        Assert.Equal(smashed + "/250", Bar.m_txtCounter.text);
+        Host.Step();
         // The finish and the bonus stage below it have the bottom of the picture to themselves.
         InWorld(GameCtl.onFinishFirst);
         Host.RunSeconds(0.3f);

@@ -179,6 +179,22 @@ public sealed class SettingsWindowTests : UiFixture
     }
 
     [Fact]
+    public void The_terms_button_opens_the_consent_flows_terms_window_and_its_OK_closes_it()
+    {
+        Start();
+        Open();
+        Click("btnSettingsTerms");
+        Host.RunSeconds(0.2f);
+        var terms = Host.FindActive<Ringfall.Game.Consent.GDPRWindowController>("TermsWindow");
+        Assert.NotNull(terms);
+        Assert.False(terms!.closed);
+        Click(Ringfall.Game.Content.TermsWindowContent.AcceptButton);
+        Host.Step(2);
+        Assert.True(terms.closed);
+        Assert.Null(Host.FindActive<Ringfall.Game.Consent.GDPRWindowController>("TermsWindow"));
+    }
+
+    [Fact]
     public void Rate_us_from_the_settings_shows_the_window_once_then_opens_the_store_page()
     {
         Start("""{ "storePageUrl": "https://store.example/ringfall" }""");

@@ -7,6 +7,7 @@ using Ringfall.Game.Camera;
 using Ringfall.Game.Core;
 using Ringfall.Game.Fx;
 using Ringfall.Game.Ui;
+using Ringfall.Tests.Game.Consent;
 using Xunit;
 
 namespace Ringfall.Tests.Game.Ui;
@@ -47,6 +48,8 @@ public sealed class StartupTests : UiFixture
         id.Answer.SetResult(InstallIdResult.Success("install-7"));
         // The answer reaches the frame loop from the thread pool; wait for it, or a busy machine steps past it.
         Host.WaitForBackground = true;
+        // The consent flow shows the terms window first; the player accepts it.
+        Host.StepUntil(() => Host.ClickButton(ConsentAnswers.AcceptTerms), 1f, "the terms window is accepted");
         // The load was held: once complete the bar speeds up and still needs more than a second to fill.
         Host.StepUntil(() => Ui.m_loadScreen.m_completed, 1f, "the load screen completes");
         double completedAt = Host.World.Clock.RealtimeSinceStartup;
@@ -134,7 +137,8 @@ public sealed class StartupTests : UiFixture
         Assert.Equal(UIProc.StepIdentity, Ui.StartupStepNow);
 
         Host.RunSeconds(UIProc.UserIdTimeout + 0.5f);
-        Assert.Null(Ui.StartupStepNow); // past the identity, and the consent and SDK steps answered at once
+        // Past the identity; the consent step waits for the terms, then it and the SDK step end.
+        Host.StepUntilAnswering(() => Ui.StartupStepNow == null, 2f, "the consent and SDK steps end");
         // The start-up went on and the analytics check holds a promise of its own until its thread answers.
         WaitForAnalytics();
         // Given up: a seeded headless run must not wait on every later frame for an answer no one needs.

@@ -5,6 +5,7 @@ using Ringfall.Game.Content;
 using Ringfall.Game.Core;
 using Ringfall.Game.Ui;
 using Ringfall.Tests.Engine.Storage;
+using Ringfall.Tests.Game.Consent;
 using Xunit;
 
 namespace Ringfall.Tests.Game.Ui;
@@ -56,7 +57,7 @@ public abstract class UiFixture : IDisposable
     protected void RunPastLoad(float seconds = 10f)
     {
         Host.Step();
-        Host.StepUntil(() => !Ui.m_loadScreen!.IsVisible, seconds, "the load screen closes");
+        Host.StepUntilAnswering(() => !Ui.m_loadScreen!.IsVisible, seconds, "the load screen closes");
     }
 
     /// <summary>
