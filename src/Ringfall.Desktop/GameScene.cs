@@ -15,6 +15,12 @@ public static class GameScene
             StartQuality(o);
             return;
         }
+        if (o.SkinGallery is { } page)
+        {
+            using (world.Enter()) Ringfall.Game.Content.Skins.SkinGallery.Build(page);
+            StartQuality(o);
+            return;
+        }
         Services.UseDesktop(world, DataFolder.Current, new DesktopServiceOptions { Language = o.Language });
         GameBootstrap.Build(world, new GameOptions { Level = o.Level, Seed = o.Seed, Language = o.Language, Autoplay = o.Autoplay, Debug = o.DebugPanel });
         // The platform fetches remote settings once at launch, after the game has subscribed; posted, the

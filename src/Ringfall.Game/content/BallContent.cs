@@ -41,25 +41,31 @@ public static partial class BallContent
 
     // ------------------------------------------------------------------ skins
 
-    /// <summary>The skin templates in shop order; skin 0 is the default.</summary>
+    /// <summary>Skins in the catalogue: three shop pages of twelve.</summary>
+    public const int SkinCount = 36;
+
+    /// <summary>
+    /// The skin templates in shop order; skin 0 is the default. The first page is earned by achievements,
+    /// the second holds the offer skins and the gift box's, the third is bought with coins.
+    /// </summary>
     public static List<GameObject> Skins()
     {
-        var wedges = WedgeMeshes();
+        var wedges = WedgeSet;
         return new List<GameObject>
         {
             Classic(wedges),
             Plain("pearl", Hex("#FFF1F6"), 0.95f, wedges, mount: true),
             Cube(),
-            EightBall(wedges),
+            Painted("eight", new(Mount: false, Own: Hex("#17171C"), Upright: true)),
             BeachBall(wedges),
             Planet(wedges),
-            Smiley(wedges),
+            Painted("smiley", new(Own: Hex("#FFD23F"), Upright: true)),
             Gem(wedges),
             Plain("gold", Hex("#FFC23D"), 1f, wedges, mount: true),
             Duo(wedges),
             Striped(wedges),
             Glass(wedges),
-        };
+        }.Concat(SecondPage()).Concat(ThirdPage()).ToList();
     }
 
     static Material Lit(string name, Color c, float gloss)
@@ -161,22 +167,6 @@ public static partial class BallContent
         return skin.gameObject;
     }
 
-    static GameObject EightBall(Mesh[] wedges)
-    {
-        var black = Hex("#17171C");
-        var skin = Shell<BallSkin>("eight", out var core, MeshBuilder.Sphere(Radius, 24, 32), Lit("eight", black, 0.97f), mount: false);
-        Custom(skin, black);
-        skin.m_justRotateY = true;
-        core.transform.localRotation = FaceCamera;
-        var disc = Part(core.transform, "label", MeshBuilder.Disc(0.064f, 32), Lit("eight_label", Color.white, 0.3f), new Vector3(0f, 0f, 0.1405f));
-        disc.transform.localRotation = MathUtil.Euler(90f, 0f, 0f);
-        var ink = Lit("eight_digit", black, 0.3f);
-        Part(core.transform, "digit_top", MeshBuilder.Torus(0.012f, 0.0045f, 20, 8), ink, new Vector3(0f, 0.017f, 0.147f));
-        Part(core.transform, "digit_bottom", MeshBuilder.Torus(0.0155f, 0.0045f, 20, 8), ink, new Vector3(0f, -0.0135f, 0.147f));
-        skin.m_prefParts = WedgeShards("eight", wedges, [black, black, black, Color.white]);
-        return skin.gameObject;
-    }
-
     static GameObject BeachBall(Mesh[] wedges)
     {
         Color[] stripes = [Hex("#FF4D4D"), Hex("#FFFFFF"), Hex("#2F80ED"), Hex("#FFD23F"), Hex("#FFFFFF"), Hex("#27AE60")];
@@ -205,34 +195,6 @@ public static partial class BallContent
         ring.transform.localRotation = MathUtil.Euler(-24f, 0f, 14f);
         skin.m_prefParts = WedgeShards("planet", wedges, null);
         return skin.gameObject;
-    }
-
-    static GameObject Smiley(Mesh[] wedges)
-    {
-        var yellow = Hex("#FFD23F");
-        var skin = Shell<BallSkin>("smiley", out var core, MeshBuilder.Sphere(Radius, 24, 32), Lit("smiley", yellow, 0.8f), mount: true);
-        Custom(skin, yellow);
-        skin.m_justRotateY = true;
-        core.transform.localRotation = FaceCamera;
-        var dark = Lit("smiley_face", Hex("#3A2A1A"), 0.5f);
-        var eye = MeshBuilder.Sphere(0.019f, 8, 12);
-        foreach (var x in new[] { -0.046f, 0.046f }) Part(core.transform, "eye", eye, dark, OnSurface(x, 0.04f, 0.006f));
-        var dot = MeshBuilder.Sphere(0.0085f, 6, 10);
-        // Beads close enough to overlap read as one drawn line that follows the ball's curve.
-        for (int i = 0; i < 17; i++)
-        {
-            float a = (-60f + 7.5f * i) * MathUtil.Deg2Rad;
-            Part(core.transform, "smile" + i, dot, dark, OnSurface(MathF.Sin(a) * 0.062f, -0.012f - MathF.Cos(a) * 0.038f, 0.002f));
-        }
-        skin.m_prefParts = WedgeShards("smiley", wedges, [yellow]);
-        return skin.gameObject;
-    }
-
-    /// <summary>A point on the ball's front (+Z) at (x, y), pushed <paramref name="lift"/> out of the surface.</summary>
-    static Vector3 OnSurface(float x, float y, float lift)
-    {
-        float z = MathF.Sqrt(MathF.Max(0f, Radius * Radius - x * x - y * y));
-        return Vector3.Normalize(new Vector3(x, y, z)) * (Radius + lift);
     }
 
     static GameObject Gem(Mesh[] wedges)
@@ -282,16 +244,6 @@ public static partial class BallContent
 
     // ------------------------------------------------------------------ shards
 
-    /// <summary>The ball cut into 2 × 5 wedges from its centre; each mesh is centred on its own middle.</summary>
-    static Mesh[] WedgeMeshes()
-    {
-        var list = new List<Mesh>();
-        for (int band = 0; band < 2; band++)
-            for (int s = 0; s < 5; s++)
-                list.Add(WedgeMesh.Build(Radius * 0.97f, band * 90f, band * 90f + 90f, s * 72f, s * 72f + 72f));
-        return list.ToArray();
-    }
-
     /// <summary>A shard set of the wedges, in <paramref name="colors"/> by turns, or white to be tinted with the ball.</summary>
     static GameObject WedgeShards(string name, Mesh[] wedges, Color[]? colors)
     {
@@ -300,15 +252,9 @@ public static partial class BallContent
         for (int i = 0; i < wedges.Length; i++)
         {
             var mesh = wedges[i];
-            Shard(root.transform, "shard" + i, mesh, mats[i % mats.Length], WedgeCentre(i));
+            Shard(root.transform, "shard" + i, mesh, mats[i % mats.Length], SkinMeshes.WedgeCentre(i));
         }
         return root;
-    }
-
-    static Vector3 WedgeCentre(int i)
-    {
-        int band = i / 5, s = i % 5;
-        return MeshBuilder.SphereDir(band * 90f + 45f, s * 72f + 36f) * (Radius * 0.55f);
     }
 
     /// <summary>One flying piece: a mesh on the "KILLED" layer (it never touches the tower) with a light falling body.</summary>

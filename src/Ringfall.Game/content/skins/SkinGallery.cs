@@ -1,0 +1,75 @@
+using System.Numerics;
+using Ringfall.Engine;
+using Ringfall.Engine.Rendering;
+using Ringfall.Engine.Scene;
+using Ringfall.Game.Balls;
+
+namespace Ringfall.Game.Content.Skins;
+
+/// <summary>
+/// A look at the catalogue instead of the game: twelve balls of one shop page in four rows of three, seen
+/// from the game's camera angle, bobbing and wobbling as they do on a bounce. Pages 0 to 2 are the skins;
+/// page 3 is the glasses on the default ball in the level's colours, page 4 the glasses on twelve other skins.
+/// </summary>
+public static class SkinGallery
+{
+    public const int Pages = 5;
+    const int PerPage = 12;
+
+    /// <summary>Ball colours of the levels, for the skins that take them.</summary>
+    static Color LevelColour(int i) => (i % 6) switch
+    {
+        0 => new(0.98f, 0.36f, 0.45f),
+        1 => new(0.3f, 0.72f, 0.95f),
+        2 => new(0.99f, 0.75f, 0.25f),
+        3 => new(0.55f, 0.45f, 0.95f),
+        4 => new(0.35f, 0.85f, 0.55f),
+        _ => new(0.99f, 0.55f, 0.3f),
+    };
+
+    public static void Build(int page)
+    {
+        if (page is < 0 or >= Pages)
+        {
+            Log.Warning($"Skin gallery: page {page} is not one of 0 to {Pages - 1}; showing page 0");
+            page = 0;
+        }
+        var camGo = new GameObject("Main Camera");
+        var cam = camGo.AddComponent<Ringfall.Engine.Rendering.Camera>();
+        cam.fieldOfView = SceneContent.CameraFov;
+        cam.backgroundColor = new Color(0.93f, 0.86f, 0.95f);
+        // The game's camera looks down on the ball from above and in front; so does this one, closer.
+        var eye = new Vector3(0f, 1.45f, -2.9f);
+        camGo.transform.position = eye;
+        camGo.transform.rotation = SceneContent.LookRotation(new Vector3(0f, -0.12f, 0f) - eye);
+
+        var bg = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
+        var sky = new Material("backdrop", Shader.Backdrop);
+        sky.SetColor("_Color0", new Color(0.97f, 0.9f, 0.98f));
+        sky.SetColor("_Color1", new Color(0.78f, 0.7f, 0.92f));
+        bg.sharedMaterial = sky;
+        bg.sortingOrder = -1000;
+
+        var light = new GameObject("Light");
+        light.transform.rotation = SceneContent.LookRotation(new Vector3(0.35f, -1f, 0.55f));
+        var l = light.AddComponent<Light>();
+        l.intensity = 0.95f;
+        l.ambient = new Color(0.42f, 0.42f, 0.48f);
+
+        var (skins, glasses) = BallContent.AddRegistries(new GameObject("Registries"));
+        var mountable = Enumerable.Range(0, skins.m_listBalls.Count)
+            .Where(i => skins.m_listBalls[i].GetComponent<BallSkin>()!.m_glassesPoint != null).Skip(1).ToList();
+        for (int cell = 0; cell < PerPage; cell++)
+        {
+            int skin = page <= 2 ? page * PerPage + cell : page == 3 ? 0 : mountable[(cell * 3 + 1) % mountable.Count];
+            int pair = page <= 2 ? 0 : cell;
+            var spot = new GameObject("cell" + cell);
+            spot.transform.position = new Vector3((1 - cell % 3) * 0.5f, 0.62f - cell / 3 * 0.5f, 0f);
+            var ball = skins.BuildPreview(skin, pair, spot.transform, LevelColour(cell));
+            if (ball == null) continue;
+            var bob = spot.AddComponent<GalleryBob>();
+            bob.m_skin = ball;
+            bob.m_phase = cell * 0.37f;
+        }
+    }
+}
