@@ -57,7 +57,7 @@ public static partial class BallContent
             Plain("pearl", Hex("#FFF1F6"), 0.95f, wedges, mount: true),
             Cube(),
             Painted("eight", new(Mount: false, Own: Hex("#17171C"), Upright: true)),
-            BeachBall(wedges),
+            Painted("beach", new(Mount: false, Own: Hex("#FF4D4D"), Tilt: new(20f, 0f, 30f))),
             Planet(wedges),
             Painted("smiley", new(Own: Hex("#FFD23F"), Upright: true)),
             Gem(wedges),
@@ -116,7 +116,7 @@ public static partial class BallContent
 
     static GameObject Classic(Mesh[] wedges)
     {
-        var skin = Shell<BallSkin>("classic", out _, MeshBuilder.Sphere(Radius, 24, 32), Lit("ball", Color.white, 0.92f), mount: true);
+        var skin = Shell<BallSkin>("classic", out _, SkinMeshes.Ball, Lit("ball", Color.white, 0.92f), mount: true);
         skin.m_prefParts = WedgeShards("classic", wedges, null);
         return skin.gameObject;
     }
@@ -124,7 +124,7 @@ public static partial class BallContent
     /// <summary>A glossy sphere in a colour of its own.</summary>
     static GameObject Plain(string name, Color c, float gloss, Mesh[] wedges, bool mount)
     {
-        var skin = Shell<BallSkin>(name, out _, MeshBuilder.Sphere(Radius, 24, 32), Lit(name, c, gloss), mount);
+        var skin = Shell<BallSkin>(name, out _, SkinMeshes.Ball, Lit(name, c, gloss), mount);
         Custom(skin, c);
         skin.m_prefParts = WedgeShards(name, wedges, [c]);
         return skin.gameObject;
@@ -167,28 +167,9 @@ public static partial class BallContent
         return skin.gameObject;
     }
 
-    static GameObject BeachBall(Mesh[] wedges)
-    {
-        Color[] stripes = [Hex("#FF4D4D"), Hex("#FFFFFF"), Hex("#2F80ED"), Hex("#FFD23F"), Hex("#FFFFFF"), Hex("#27AE60")];
-        var skin = Shell<BallSkin>("beach", out var core, null, null, mount: false);
-        Custom(skin, stripes[0]);
-        for (int i = 0; i < stripes.Length; i++)
-        {
-            float t0 = 360f * i / stripes.Length, t1 = 360f * (i + 1) / stripes.Length;
-            Part(core.transform, "lune" + i, MeshBuilder.SpherePatch(Radius, 0f, 180f, t0, t1, 16, 6), Lit("beach" + i, stripes[i], 0.85f), Vector3.Zero);
-        }
-        var cap = Lit("beach_cap", Color.white, 0.85f);
-        Part(core.transform, "cap_top", MeshBuilder.SpherePatch(Radius * 1.004f, 0f, 14f, 0f, 360f, 2, 24), cap, Vector3.Zero);
-        Part(core.transform, "cap_bottom", MeshBuilder.SpherePatch(Radius * 1.004f, 166f, 180f, 0f, 360f, 2, 24), cap, Vector3.Zero);
-        // Tilted so the stripes sweep across the face and the wobble shows.
-        core.transform.localRotation = MathUtil.Euler(20f, 0f, 30f);
-        skin.m_prefParts = WedgeShards("beach", wedges, stripes);
-        return skin.gameObject;
-    }
-
     static GameObject Planet(Mesh[] wedges)
     {
-        var skin = Shell<BallSkin>("planet", out var core, MeshBuilder.Sphere(Radius * 0.86f, 24, 32), Lit("planet", Color.white, 0.7f), mount: false);
+        var skin = Shell<BallSkin>("planet", out var core, MeshBuilder.Sphere(Radius * 0.86f, 16, 24), Lit("planet", Color.white, 0.7f), mount: false);
         skin.m_justRotateY = true;
         var ring = Part(core.transform, "ring", MeshBuilder.Annulus(Radius * 1.12f, Radius * 1.62f, 48), Lit("planet_ring", Hex("#FFE9B8"), 0.4f), Vector3.Zero);
         // Leaning towards the camera, which looks down at the ball: a ring level with the view would vanish edge-on.
@@ -215,7 +196,7 @@ public static partial class BallContent
 
     static GameObject Striped(Mesh[] wedges)
     {
-        var skin = Shell<BallSkin>("striped", out var core, MeshBuilder.Sphere(Radius, 24, 32), Lit("striped", Color.white, 0.9f), mount: false);
+        var skin = Shell<BallSkin>("striped", out var core, SkinMeshes.Ball, Lit("striped", Color.white, 0.9f), mount: false);
         var white = Lit("stripe", Hex("#FFFFFF"), 0.9f);
         Part(core.transform, "stripe_a", MeshBuilder.SpherePatch(Radius * 1.006f, 62f, 76f, 0f, 360f, 2, 40), white, Vector3.Zero);
         Part(core.transform, "stripe_b", MeshBuilder.SpherePatch(Radius * 1.006f, 104f, 118f, 0f, 360f, 2, 40), white, Vector3.Zero);
@@ -227,8 +208,9 @@ public static partial class BallContent
     /// <summary>A clear shell around a faceted heart in the level's colour.</summary>
     static GameObject Glass(Mesh[] wedges)
     {
-        var skin = Shell<BallSkin>("glass", out _, MeshBuilder.Faceted(MeshBuilder.Sphere(Radius * 0.6f, 4, 6)), Lit("glass_heart", Color.white, 1f), mount: false);
-        Part(skin.transform, "shell", MeshBuilder.Sphere(Radius, 24, 32), Clear("glass_shell", new Color(0.85f, 0.95f, 1f, 0.28f)), Vector3.Zero);
+        var skin = Shell<BallSkin>("glass", out var core, MeshBuilder.Faceted(MeshBuilder.Sphere(Radius * 0.6f, 4, 6)), Lit("glass_heart", Color.white, 1f), mount: false);
+        // On the core, so the shell goes with it when the ball shatters; only the heart takes the level's colour.
+        Part(core.transform, "shell", SkinMeshes.Ball, Clear("glass_shell", new Color(0.85f, 0.95f, 1f, 0.28f)), Vector3.Zero);
         skin.m_prefParts = WedgeShards("glass", wedges, null);
         return skin.gameObject;
     }

@@ -34,9 +34,9 @@ public static partial class BallContent
         };
         var skin = Shell<BallSkin>(name, out var core, SkinMeshes.Ball, mat, look.Mount);
         core.transform.localRotation = FaceCamera * MathUtil.Euler(look.Tilt.X, look.Tilt.Y, look.Tilt.Z);
-        skin.m_justRotateY = look.Upright;
+        skin.m_justRotateY = look.Upright || look.Glow != null;
         if (look.Own is { } own) Custom(skin, own);
-        if (look.Glow is { } glow) Halo(skin.transform, glow);
+        if (look.Glow is { } glow) Halo(core.transform, glow);
         skin.m_prefParts = SharedShards(name, mat);
         return skin.gameObject;
     }
@@ -51,14 +51,17 @@ public static partial class BallContent
     }
 
     /// <summary>
-    /// A soft additive glow just behind the ball, facing the camera. It hangs from the skin's root, so it stays
-    /// round while the core wobbles, and the ball's own depth hides its middle.
+    /// A soft additive glow just behind the ball, facing the camera; the ball's own depth hides its middle. It
+    /// hangs from the core, so it goes out when the ball shatters; a glowing ball wobbles only about its
+    /// vertical, which keeps the glow facing the camera.
     /// </summary>
-    static void Halo(Transform root, Color glow)
+    static void Halo(Transform core, Color glow)
     {
         var mat = new Material("halo", Shader.Additive) { color = glow, mainTexture = SkinMeshes.GlowTexture() };
-        var halo = Part(root, "halo", SkinMeshes.HaloQuad, mat, new Vector3(0f, 0f, Radius * 0.4f));
-        halo.transform.localRotation = FaceCamera;
+        var halo = Part(core, "halo", SkinMeshes.HaloQuad, mat, Vector3.Zero);
+        var toRoot = Quaternion.Inverse(core.localRotation);
+        halo.transform.localRotation = toRoot * FaceCamera;
+        halo.transform.localPosition = Vector3.Transform(new Vector3(0f, 0f, Radius * 0.4f), toRoot);
     }
 
     /// <summary>A ball of flat facets in one mesh, its shades carried by the vertices.</summary>

@@ -10,6 +10,8 @@ public sealed class GalleryBob : Component
 {
     public BallSkin? m_skin;
     public float m_phase;
+    /// <summary>Game time at which the ball shatters, once; never when negative.</summary>
+    public float m_shatterAt = -1f;
     const float Height = 0.07f;
     const float Period = 0.9f;
     int m_bounces = -1;
@@ -17,6 +19,13 @@ public sealed class GalleryBob : Component
     protected override void Update()
     {
         if (m_skin == null) return;
+        if (m_shatterAt >= 0f && Time.time >= m_shatterAt)
+        {
+            m_shatterAt = -1f;
+            m_skin.Kill();
+            m_skin = null;
+            return;
+        }
         float t = Time.time / Period + m_phase;
         float k = t - MathF.Floor(t);
         m_skin.transform.localPosition = new Vector3(0f, 4f * Height * k * (1f - k), 0f);

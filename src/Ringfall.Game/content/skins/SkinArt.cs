@@ -32,6 +32,7 @@ public static class SkinArt
         [
             ("eight", Eight),
             ("smiley", Smiley),
+            ("beach", Beach),
             ("sun", Sun),
             ("galaxy", Galaxy),
             ("lava", Lava),
@@ -68,6 +69,16 @@ public static class SkinArt
             float bottom = MathF.Sqrt(d.X * d.X + (d.Y + 0.085f) * (d.Y + 0.085f));
             float ink = MathF.Max(Line(top - 0.072f, 0.024f, 0.01f), Line(bottom - 0.093f, 0.026f, 0.01f));
             return Mix(c, Hex("#17171C"), ink * label);
+        }
+
+        readonly Color[] m_beach = [Hex("#FF4D4D"), Hex("#FFFFFF"), Hex("#2F80ED"), Hex("#FFD23F"), Hex("#FFFFFF"), Hex("#27AE60")];
+
+        Color Beach(Vector3 d)
+        {
+            // Six lunes from pole to pole, white caps at the poles.
+            float t = (MathF.Atan2(-d.Z, d.X) / MathF.Tau + 1f) % 1f * m_beach.Length;
+            var c = m_beach[Math.Min((int)t, m_beach.Length - 1)];
+            return Mix(c, Color.white, Smooth(0.955f, 0.965f, MathF.Abs(d.Y)));
         }
 
         Color Smiley(Vector3 d)

@@ -9,11 +9,12 @@ namespace Ringfall.Game.Content.Skins;
 /// <summary>
 /// A look at the catalogue instead of the game: twelve balls of one shop page in four rows of three, seen
 /// from the game's camera angle, bobbing and wobbling as they do on a bounce. Pages 0 to 2 are the skins;
-/// page 3 is the glasses on the default ball in the level's colours, page 4 the glasses on twelve other skins.
+/// page 3 is the glasses on the default ball in the level's colours, page 4 the glasses on twelve other skins;
+/// pages 5 to 7 are pages 0 to 2 again, each ball shattering after a second and a half.
 /// </summary>
 public static class SkinGallery
 {
-    public const int Pages = 5;
+    public const int Pages = 8;
     const int PerPage = 12;
 
     /// <summary>Ball colours of the levels, for the skins that take them.</summary>
@@ -57,6 +58,8 @@ public static class SkinGallery
         l.ambient = new Color(0.42f, 0.42f, 0.48f);
 
         var (skins, glasses) = BallContent.AddRegistries(new GameObject("Registries"));
+        bool shatter = page >= 5;
+        if (shatter) page -= 5;
         var mountable = Enumerable.Range(0, skins.m_listBalls.Count)
             .Where(i => skins.m_listBalls[i].GetComponent<BallSkin>()!.m_glassesPoint != null).Skip(1).ToList();
         for (int cell = 0; cell < PerPage; cell++)
@@ -70,6 +73,7 @@ public static class SkinGallery
             var bob = spot.AddComponent<GalleryBob>();
             bob.m_skin = ball;
             bob.m_phase = cell * 0.37f;
+            if (shatter) bob.m_shatterAt = 1.5f;
         }
     }
 }

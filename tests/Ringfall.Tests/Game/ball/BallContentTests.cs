@@ -51,6 +51,8 @@ public class BallContentTests : IDisposable
         skin.SetColor(new Color(0.2f, 0.5f, 0.9f));
         m_host.Step();
         skin.Kill();
+        // Nothing of the whole ball stays lit (a glow, an ear): only the pieces show.
+        Assert.All(skin.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.transform.IsChildOf(skin.m_objParts!.transform), r.gameObject.name));
         var shards = skin.m_objParts!.transform.Children;
         Assert.InRange(shards.Count, 8, 12);
         foreach (var s in shards)
