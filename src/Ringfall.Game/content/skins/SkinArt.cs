@@ -60,18 +60,18 @@ public static class SkinArt
 
         Color Eight(Vector3 d)
         {
-            var c = Hex("#17171C");
+            var c = Rgb(0x17171C);
             float a = MathF.Acos(Math.Clamp(d.Z, -1f, 1f));
             float label = 1f - Smooth(0.43f, 0.45f, a);
-            c = Mix(c, Hex("#FAFAF5"), label);
+            c = Mix(c, Rgb(0xFAFAF5), label);
             // The figure: two rings, the lower one larger.
             float top = MathF.Sqrt(d.X * d.X + (d.Y - 0.105f) * (d.Y - 0.105f));
             float bottom = MathF.Sqrt(d.X * d.X + (d.Y + 0.085f) * (d.Y + 0.085f));
             float ink = MathF.Max(Line(top - 0.072f, 0.024f, 0.01f), Line(bottom - 0.093f, 0.026f, 0.01f));
-            return Mix(c, Hex("#17171C"), ink * label);
+            return Mix(c, Rgb(0x17171C), ink * label);
         }
 
-        readonly Color[] m_beach = [Hex("#FF4D4D"), Hex("#FFFFFF"), Hex("#2F80ED"), Hex("#FFD23F"), Hex("#FFFFFF"), Hex("#27AE60")];
+        readonly Color[] m_beach = [Rgb(0xFF4D4D), Rgb(0xFFFFFF), Rgb(0x2F80ED), Rgb(0xFFD23F), Rgb(0xFFFFFF), Rgb(0x27AE60)];
 
         Color Beach(Vector3 d)
         {
@@ -83,9 +83,9 @@ public static class SkinArt
 
         Color Smiley(Vector3 d)
         {
-            var c = Mix(Hex("#FFC21A"), Hex("#FFDC4A"), Smooth(-0.6f, 0.8f, d.Y));
+            var c = Mix(Rgb(0xFFC21A), Rgb(0xFFDC4A), Smooth(-0.6f, 0.8f, d.Y));
             if (d.Z <= 0f) return c;
-            var ink = Hex("#3A2A1A");
+            var ink = Rgb(0x3A2A1A);
             float eyes = MathF.Max(Ellipse(d, -0.27f, 0.22f, 0.075f, 0.12f, 0f), Ellipse(d, 0.27f, 0.22f, 0.075f, 0.12f, 0f));
             float smile = Line(d.Y + 0.3f - 1.3f * d.X * d.X, 0.035f) * Smooth(0.5f, 0.46f, MathF.Abs(d.X));
             return Mix(c, ink, MathF.Max(eyes, smile));
@@ -97,27 +97,23 @@ public static class SkinArt
         {
             float g = Fbm(d * 5f, 4, 3);
             float cells = Fbm(d * 14f, 2, 9);
-            var c = Mix(Hex("#FF7A00"), Hex("#FFE45C"), Smooth(0.3f, 0.72f, g));
-            return Mix(c, Hex("#FFF6C8"), Smooth(0.62f, 0.9f, cells) * 0.6f);
+            var c = Mix(Rgb(0xFF7A00), Rgb(0xFFE45C), Smooth(0.3f, 0.72f, g));
+            return Mix(c, Rgb(0xFFF6C8), Smooth(0.62f, 0.9f, cells) * 0.6f);
         }
 
-        readonly Vector3[] m_stars = SpreadPoints(90);
+        // Sparse stars: an even spread jittered, so they do not line up.
+        readonly Vector3[] m_stars = SpreadPoints(90)
+            .Select(p => Vector3.Normalize(p + new Vector3(Noise(p * 9f, 1) - 0.5f, Noise(p * 9f, 2) - 0.5f, Noise(p * 9f, 3) - 0.5f) * 0.5f))
+            .ToArray();
 
         Color Galaxy(Vector3 d)
         {
             float n = Fbm(d * 3.2f, 5, 21);
             float swirl = Fbm(d * 6f + new Vector3(n * 2f), 3, 5);
-            var c = Mix(Hex("#120A3A"), Hex("#5B2A9E"), Smooth(0.35f, 0.75f, n));
-            c = Mix(c, Hex("#E05BC4"), Smooth(0.6f, 0.85f, swirl) * 0.8f);
-            c = Mix(c, Hex("#5FD3FF"), Smooth(0.7f, 0.9f, Fbm(d * 4f, 3, 77)) * 0.5f);
-            // Sparse stars: the spiral's points jittered, some brighter than others.
-            float star = 0f;
-            foreach (var p in m_stars)
-            {
-                var q = Vector3.Normalize(p + new Vector3(Noise(p * 9f, 1) - 0.5f, Noise(p * 9f, 2) - 0.5f, Noise(p * 9f, 3) - 0.5f) * 0.5f);
-                float dot = Vector3.Dot(d, q);
-                if (dot > 0.998f) star = MathF.Max(star, Smooth(0.9985f, 0.99985f, dot));
-            }
+            var c = Mix(Rgb(0x120A3A), Rgb(0x5B2A9E), Smooth(0.35f, 0.75f, n));
+            c = Mix(c, Rgb(0xE05BC4), Smooth(0.6f, 0.85f, swirl) * 0.8f);
+            c = Mix(c, Rgb(0x5FD3FF), Smooth(0.7f, 0.9f, Fbm(d * 4f, 3, 77)) * 0.5f);
+            float star = Smooth(0.9985f, 0.99985f, Nearest(d, m_stars));
             return Mix(c, Color.white, star);
         }
 
@@ -125,8 +121,8 @@ public static class SkinArt
         {
             float n = Fbm(d * 3.5f, 4, 40);
             float ridge = 1f - MathF.Abs(n - 0.5f) * 2f;
-            var rock = Mix(Hex("#1E1412"), Hex("#3B2620"), Fbm(d * 9f, 3, 41));
-            var glow = Mix(Hex("#FF3D00"), Hex("#FFD740"), Smooth(0.9f, 0.98f, ridge));
+            var rock = Mix(Rgb(0x1E1412), Rgb(0x3B2620), Fbm(d * 9f, 3, 41));
+            var glow = Mix(Rgb(0xFF3D00), Rgb(0xFFD740), Smooth(0.9f, 0.98f, ridge));
             return Mix(rock, glow, Smooth(0.78f, 0.9f, ridge));
         }
 
@@ -137,10 +133,10 @@ public static class SkinArt
             float theta = MathF.Atan2(-d.Z, d.X);
             float wobble = (Fbm(d * 4f, 3, 12) - 0.5f) * 2.2f;
             float s = MathF.Sin(theta * 9f + wobble);
-            var light = Mix(Hex("#A8D86E"), Hex("#8CC152"), Fbm(d * 12f, 2, 13));
-            var c = Mix(light, Hex("#2E6B2A"), Smooth(-0.05f, 0.35f, s));
+            var light = Mix(Rgb(0xA8D86E), Rgb(0x8CC152), Fbm(d * 12f, 2, 13));
+            var c = Mix(light, Rgb(0x2E6B2A), Smooth(-0.05f, 0.35f, s));
             // The stem's scar at the top.
-            return Mix(c, Hex("#C9B458"), Disc(d, Vector3.UnitY, 0.12f, 0.05f));
+            return Mix(c, Rgb(0xC9B458), Disc(d, Vector3.UnitY, 0.12f, 0.05f));
         }
 
         readonly Vector3[] m_icosa = Icosahedron();
@@ -178,29 +174,29 @@ public static class SkinArt
             float a = MathF.Acos(Math.Clamp(best, -1f, 1f));
             float patch = 1f - Smooth(r - 0.025f, r + 0.025f, a);
             float seam = Line(best - second, 0.012f, 0.01f) * 0.6f;
-            var c = Mix(Hex("#FAFAFA"), Hex("#B0B0B8"), seam);
-            return Mix(c, Hex("#1B1B22"), patch);
+            var c = Mix(Rgb(0xFAFAFA), Rgb(0xB0B0B8), seam);
+            return Mix(c, Rgb(0x1B1B22), patch);
         }
 
         Color Basket(Vector3 d)
         {
             float pebble = Fbm(d * 30f, 2, 50);
-            var c = Mix(Hex("#D9621E"), Hex("#EE8A3C"), pebble);
+            var c = Mix(Rgb(0xD9621E), Rgb(0xEE8A3C), pebble);
             float seam = MathF.Max(Line(d.Y, 0.022f), Line(d.X, 0.022f));
             float side = MathF.Acos(Math.Clamp(MathF.Abs(d.Z), 0f, 1f));
             seam = MathF.Max(seam, Line(side - 0.72f, 0.034f));
-            return Mix(c, Hex("#2A1508"), seam);
+            return Mix(c, Rgb(0x2A1508), seam);
         }
 
         Color Earth(Vector3 d)
         {
             float n = Fbm(d * 1.5f, 5, 60);
             float land = Smooth(0.5f, 0.53f, n);
-            var sea = Mix(Hex("#1C5FC9"), Hex("#3D8CF0"), Smooth(0.3f, 0.52f, n));
-            var ground = Mix(Hex("#4CAF50"), Hex("#B08A4E"), Smooth(0.6f, 0.72f, n));
+            var sea = Mix(Rgb(0x1C5FC9), Rgb(0x3D8CF0), Smooth(0.3f, 0.52f, n));
+            var ground = Mix(Rgb(0x4CAF50), Rgb(0xB08A4E), Smooth(0.6f, 0.72f, n));
             var c = Mix(sea, ground, land);
             float ice = Smooth(0.9f, 0.94f, MathF.Abs(d.Y) + (Noise(d * 6f, 61) - 0.5f) * 0.12f);
-            c = Mix(c, Hex("#F4F8FF"), ice);
+            c = Mix(c, Rgb(0xF4F8FF), ice);
             // Wisps of cloud.
             return Mix(c, Color.white, Smooth(0.66f, 0.8f, Fbm(d * 4f + new Vector3(3f), 4, 62)) * 0.45f);
         }
@@ -214,19 +210,19 @@ public static class SkinArt
 
         Color Ladybug(Vector3 d)
         {
-            var c = Mix(Hex("#E3242B"), Hex("#FF4A4A"), Smooth(0.2f, 1f, d.Y) * 0.5f);
+            var c = Mix(Rgb(0xE3242B), Rgb(0xFF4A4A), Smooth(0.2f, 1f, d.Y) * 0.5f);
             float spots = 0f;
             foreach (var s in m_spots) spots = MathF.Max(spots, Disc(d, s, 0.2f));
             // The wing line runs over the back from the head.
             float wing = Line(d.X, 0.02f) * Smooth(0.55f, 0.5f, d.Z);
-            c = Mix(c, Hex("#141414"), MathF.Max(spots, wing));
+            c = Mix(c, Rgb(0x141414), MathF.Max(spots, wing));
             // The head: a black cap on the front with two white eyes.
             float head = Smooth(0.9f, 0.92f, d.Z + (d.Y + 0.1f) * 0.3f);
-            c = Mix(c, Hex("#141414"), head);
+            c = Mix(c, Rgb(0x141414), head);
             float eyes = MathF.Max(Disc(d, Front(-0.13f, 0.02f), 0.09f), Disc(d, Front(0.13f, 0.02f), 0.09f));
-            c = Mix(c, Hex("#FFFFFF"), eyes * head);
+            c = Mix(c, Rgb(0xFFFFFF), eyes * head);
             float pupils = MathF.Max(Disc(d, Front(-0.12f, 0f), 0.045f), Disc(d, Front(0.12f, 0f), 0.045f));
-            return Mix(c, Hex("#141414"), pupils * head);
+            return Mix(c, Rgb(0x141414), pupils * head);
         }
 
         static float Ellipse(Vector3 d, float cx, float cy, float rx, float ry, float tilt)
@@ -240,8 +236,8 @@ public static class SkinArt
 
         Color Panda(Vector3 d)
         {
-            var c = Mix(Hex("#F6F6F2"), Hex("#FFFFFF"), d.Y * 0.5f + 0.5f);
-            var black = Hex("#1D1D24");
+            var c = Mix(Rgb(0xF6F6F2), Rgb(0xFFFFFF), d.Y * 0.5f + 0.5f);
+            var black = Rgb(0x1D1D24);
             float patches = MathF.Max(Ellipse(d, -0.3f, 0.05f, 0.17f, 0.23f, -0.5f), Ellipse(d, 0.3f, 0.05f, 0.17f, 0.23f, 0.5f));
             c = Mix(c, black, patches);
             float eyes = MathF.Max(Ellipse(d, -0.27f, 0.09f, 0.06f, 0.06f, 0f), Ellipse(d, 0.27f, 0.09f, 0.06f, 0.06f, 0f));
@@ -254,10 +250,10 @@ public static class SkinArt
         Color Tennis(Vector3 d)
         {
             float fuzz = Fbm(d * 40f, 2, 70);
-            var c = Mix(Hex("#C8DC32"), Hex("#E4F05A"), fuzz);
+            var c = Mix(Rgb(0xC8DC32), Rgb(0xE4F05A), fuzz);
             // The seam: where the ball's height meets a saddle, a closed curve that climbs on two sides and dips on the others.
             float g = d.Y - 0.72f * (d.X * d.X - d.Z * d.Z);
-            return Mix(c, Hex("#FAFAF0"), Line(g, 0.035f, 0.02f));
+            return Mix(c, Rgb(0xFAFAF0), Line(g, 0.035f, 0.02f));
         }
 
         // ------------------------------------------------------------------ the coin skins
@@ -290,8 +286,8 @@ public static class SkinArt
             float theta = MathF.Atan2(-d.Z, d.X);
             float phi = MathF.Acos(Math.Clamp(d.Y, -1f, 1f));
             float s = MathF.Sin(theta * 5f + phi * 6f);
-            var c = Mix(Hex("#FFFFFF"), Hex("#F0304D"), Smooth(-0.15f, 0.15f, s));
-            return Mix(c, Hex("#FFB3C1"), Line(s - 0.55f, 0.08f, 0.05f) * 0.7f);
+            var c = Mix(Rgb(0xFFFFFF), Rgb(0xF0304D), Smooth(-0.15f, 0.15f, s));
+            return Mix(c, Rgb(0xFFB3C1), Line(s - 0.55f, 0.08f, 0.05f) * 0.7f);
         }
 
         readonly Vector3[] m_dots = SpreadPoints(26);
@@ -299,7 +295,7 @@ public static class SkinArt
         Color Dots(Vector3 d)
         {
             float dot = Smooth(0.955f, 0.965f, Nearest(d, m_dots));
-            return Mix(Hex("#FF4F9A"), Hex("#FFFFFF"), dot);
+            return Mix(Rgb(0xFF4F9A), Rgb(0xFFFFFF), dot);
         }
 
         Color Checker(Vector3 d)
@@ -314,7 +310,7 @@ public static class SkinArt
         {
             float w = (Fbm(d * 3f, 3, 90) - 0.5f) * 8f;
             float s = MathF.Sin(d.Y * 12f + d.X * 4f + d.Z * 2f + w);
-            return Mix(Hex("#FBFBF8"), Hex("#16161A"), Smooth(0.05f, 0.3f, s));
+            return Mix(Rgb(0xFBFBF8), Rgb(0x16161A), Smooth(0.05f, 0.3f, s));
         }
 
         readonly Vector3[] m_dimples = SpreadPoints(160);
@@ -334,10 +330,10 @@ public static class SkinArt
             float turb = (Fbm(d * new Vector3(3f, 10f, 3f), 4, 100) - 0.5f) * 0.35f;
             float y = d.Y + turb;
             float band = MathF.Sin(y * 11f) * 0.5f + 0.5f;
-            var c = Mix(Hex("#F3E2C7"), Hex("#C98A4B"), Smooth(0.35f, 0.75f, band));
-            c = Mix(c, Hex("#8B5A3C"), Smooth(0.8f, 0.95f, MathF.Sin(y * 5f + 1f) * 0.5f + 0.5f) * 0.6f);
+            var c = Mix(Rgb(0xF3E2C7), Rgb(0xC98A4B), Smooth(0.35f, 0.75f, band));
+            c = Mix(c, Rgb(0x8B5A3C), Smooth(0.8f, 0.95f, MathF.Sin(y * 5f + 1f) * 0.5f + 0.5f) * 0.6f);
             // The great red storm, on the front's lower left.
-            return Mix(c, Hex("#C7482C"), Ellipse(d, -0.35f, -0.3f, 0.2f, 0.11f, 0f));
+            return Mix(c, Rgb(0xC7482C), Ellipse(d, -0.35f, -0.3f, 0.2f, 0.11f, 0f));
         }
 
         Color Wink(Vector3 d)
@@ -351,7 +347,7 @@ public static class SkinArt
             float smile = Line(d.Y + 0.22f - 1.6f * d.X * d.X, 0.034f) * Smooth(0.42f, 0.38f, MathF.Abs(d.X));
             var c = Mix(face, ink, MathF.Max(eye, MathF.Max(wink, smile)));
             float tongue = Ellipse(d, 0.12f, -0.26f, 0.07f, 0.06f, 0f) * Smooth(-0.24f, -0.22f, -d.Y);
-            c = Mix(c, Hex("#FF6F86"), tongue);
+            c = Mix(c, Rgb(0xFF6F86), tongue);
             float cheeks = MathF.Max(Ellipse(d, -0.45f, -0.05f, 0.09f, 0.06f, 0f), Ellipse(d, 0.45f, -0.05f, 0.09f, 0.06f, 0f));
             return Mix(c, new Color(1f, 0.8f, 0.8f), cheeks * 0.6f);
         }
@@ -359,14 +355,14 @@ public static class SkinArt
         Color Camo(Vector3 d)
         {
             float a = Fbm(d * 3f, 4, 110), b = Fbm(d * 3.4f + new Vector3(5f), 4, 111), e = Fbm(d * 4f + new Vector3(9f), 3, 112);
-            var c = Hex("#7E8B4B");
-            c = Mix(c, Hex("#B9A86D"), Smooth(0.52f, 0.55f, a));
-            c = Mix(c, Hex("#4A5A2A"), Smooth(0.55f, 0.58f, b));
-            return Mix(c, Hex("#3B2E22"), Smooth(0.6f, 0.63f, e));
+            var c = Rgb(0x7E8B4B);
+            c = Mix(c, Rgb(0xB9A86D), Smooth(0.52f, 0.55f, a));
+            c = Mix(c, Rgb(0x4A5A2A), Smooth(0.55f, 0.58f, b));
+            return Mix(c, Rgb(0x3B2E22), Smooth(0.6f, 0.63f, e));
         }
 
         readonly Color[] m_rainbow =
-            [Hex("#FF3B3B"), Hex("#FF8C1A"), Hex("#FFD21F"), Hex("#3CCF4E"), Hex("#2E9BFF"), Hex("#5B5BFF"), Hex("#B048F0")];
+            [Rgb(0xFF3B3B), Rgb(0xFF8C1A), Rgb(0xFFD21F), Rgb(0x3CCF4E), Rgb(0x2E9BFF), Rgb(0x5B5BFF), Rgb(0xB048F0)];
 
         Color Rainbow(Vector3 d)
         {
@@ -378,15 +374,15 @@ public static class SkinArt
 
         Color Eyeball(Vector3 d)
         {
-            var c = Mix(Hex("#FFFFFF"), Hex("#F3E6E6"), Smooth(0.2f, -0.6f, d.Z));
+            var c = Mix(Rgb(0xFFFFFF), Rgb(0xF3E6E6), Smooth(0.2f, -0.6f, d.Z));
             // Red veins creeping in from the back.
             float vein = Line(Fbm(d * 5f, 3, 120) - 0.5f, 0.012f, 0.01f) * Smooth(0.5f, -0.2f, d.Z);
-            c = Mix(c, Hex("#D9485A"), vein);
+            c = Mix(c, Rgb(0xD9485A), vein);
             float a = MathF.Acos(Math.Clamp(d.Z, -1f, 1f));
             float iris = 1f - Smooth(0.44f, 0.47f, a);
-            var irisCol = Mix(Hex("#1E6FD9"), Hex("#4FC3F7"), Smooth(0.1f, 0.42f, a) + (Noise(d * 30f, 121) - 0.5f) * 0.4f);
+            var irisCol = Mix(Rgb(0x1E6FD9), Rgb(0x4FC3F7), Smooth(0.1f, 0.42f, a) + (Noise(d * 30f, 121) - 0.5f) * 0.4f);
             c = Mix(c, irisCol, iris);
-            c = Mix(c, Hex("#0C0C12"), 1f - Smooth(0.2f, 0.23f, a));
+            c = Mix(c, Rgb(0x0C0C12), 1f - Smooth(0.2f, 0.23f, a));
             return Mix(c, Color.white, Disc(d, Front(-0.12f, 0.13f), 0.055f, 0.015f));
         }
     }

@@ -10,11 +10,12 @@ namespace Ringfall.Game.Content.Skins;
 /// A look at the catalogue instead of the game: twelve balls of one shop page in four rows of three, seen
 /// from the game's camera angle, bobbing and wobbling as they do on a bounce. Pages 0 to 2 are the skins;
 /// page 3 is the glasses on the default ball in the level's colours, page 4 the glasses on twelve other skins;
-/// pages 5 to 7 are pages 0 to 2 again, each ball shattering after a second and a half.
+/// pages 5 to 7 are pages 0 to 2 again, each ball shattering after a second and a half; page 8 is the glasses
+/// on the skins with a mount that page 4 leaves out.
 /// </summary>
 public static class SkinGallery
 {
-    public const int Pages = 8;
+    public const int Pages = 9;
     const int PerPage = 12;
 
     /// <summary>Ball colours of the levels, for the skins that take them.</summary>
@@ -58,13 +59,15 @@ public static class SkinGallery
         l.ambient = new Color(0.42f, 0.42f, 0.48f);
 
         var (skins, glasses) = BallContent.AddRegistries(new GameObject("Registries"));
-        bool shatter = page >= 5;
+        bool shatter = page is >= 5 and <= 7;
+        int offset = page == 8 ? 2 : 1;
+        if (page == 8) page = 4;
         if (shatter) page -= 5;
         var mountable = Enumerable.Range(0, skins.m_listBalls.Count)
             .Where(i => skins.m_listBalls[i].GetComponent<BallSkin>()!.m_glassesPoint != null).Skip(1).ToList();
         for (int cell = 0; cell < PerPage; cell++)
         {
-            int skin = page <= 2 ? page * PerPage + cell : page == 3 ? 0 : mountable[(cell * 3 + 1) % mountable.Count];
+            int skin = page <= 2 ? page * PerPage + cell : page == 3 ? 0 : mountable[(cell * 3 + offset) % mountable.Count];
             int pair = page <= 2 ? 0 : cell;
             var spot = new GameObject("cell" + cell);
             spot.transform.position = new Vector3((1 - cell % 3) * 0.5f, 0.62f - cell / 3 * 0.5f, 0f);

@@ -58,6 +58,9 @@ public static class SkinPaint
 
     public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.white;
 
+    /// <summary>A colour from 0xRRGGBB; cheap enough to call for every texel.</summary>
+    public static Color Rgb(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
+
     /// <summary>The direction on the ball's front at face position (x, y), where the face is the +Z side.</summary>
     public static Vector3 Front(float x, float y) => Vector3.Normalize(new Vector3(x, y, MathF.Sqrt(MathF.Max(0f, 1f - x * x - y * y))));
 
