@@ -24,7 +24,7 @@ public static partial class BallContent
         Painted("basket", new(Own: Hex("#E0702A"), Tilt: new(20f, 30f, 0f))),
         Painted("earth", new(Own: Hex("#2F7BE0"), Upright: true, Tilt: new(0f, 0f, 23f))),
         Voxel("voxel", [Hex("#FF8FB1"), Hex("#8FE3CF"), Hex("#B69CFF"), Hex("#FFE27A")]),
-        Painted("ladybug", new(Mount: false, Own: Hex("#E3242B"), Upright: true)),
+        Painted("ladybug", new(Mount: false, Own: Hex("#E3242B"), Upright: true, Tilt: FaceUp)),
         Panda(),
         Painted("tennis", new(Own: Hex("#D4E645"), Tilt: new(0f, 40f, 0f))),
     ];
@@ -39,12 +39,18 @@ public static partial class BallContent
         Painted("zebra", new(Own: Hex("#E8E8E4"))),
         Painted("golf", new(Own: Hex("#F4F4F6"))),
         Painted("jupiter", new(Own: Hex("#D9A066"), Upright: true, Tilt: new(0f, 0f, -8f))),
-        Painted("wink", new(Mount: false, Upright: true)),
+        Painted("wink", new(Mount: false, Upright: true, Tilt: FaceUp)),
         Painted("camo", new(Own: Hex("#6E7B3F"))),
         Painted("rainbow", new(Mount: false, Own: Hex("#3CCF4E"), Tilt: new(0f, 0f, 35f))),
         Faceted("crystal", SkinMeshes.Crystal, Hex("#B36BFF"), 0f),
-        Painted("eyeball", new(Mount: false, Own: Hex("#F4F4F4"), Upright: true)),
+        Painted("eyeball", new(Mount: false, Own: Hex("#F4F4F4"), Upright: true, Tilt: FaceUp)),
     ];
+
+    /// <summary>
+    /// Faces without glasses look up a little, at the camera above the ball; a face that wears glasses keeps
+    /// its eyes level with the mount.
+    /// </summary>
+    static readonly Vector3 FaceUp = new(-20f, 0f, 0f);
 
     /// <summary>A panda's face with round black ears on its core, so they turn with it.</summary>
     static GameObject Panda()

@@ -341,12 +341,12 @@ public static class SkinArt
             var face = Color.white;
             var ink = new Color(0.18f, 0.15f, 0.2f);
             if (d.Z <= 0f) return face;
-            float eye = Ellipse(d, -0.26f, 0.2f, 0.085f, 0.12f, 0f);
+            float eye = Ellipse(d, -0.27f, 0.2f, 0.1f, 0.145f, 0f);
             // The winking eye: a closed arc.
-            float wink = Line(d.Y - 0.2f + 3f * (d.X - 0.26f) * (d.X - 0.26f), 0.03f) * Smooth(0.16f, 0.13f, MathF.Abs(d.X - 0.26f));
-            float smile = Line(d.Y + 0.22f - 1.6f * d.X * d.X, 0.034f) * Smooth(0.42f, 0.38f, MathF.Abs(d.X));
+            float wink = Line(d.Y - 0.17f + 3f * (d.X - 0.27f) * (d.X - 0.27f), 0.036f) * Smooth(0.17f, 0.14f, MathF.Abs(d.X - 0.27f));
+            float smile = Line(d.Y + 0.25f - 1.4f * d.X * d.X, 0.04f) * Smooth(0.46f, 0.42f, MathF.Abs(d.X));
             var c = Mix(face, ink, MathF.Max(eye, MathF.Max(wink, smile)));
-            float tongue = Ellipse(d, 0.12f, -0.26f, 0.07f, 0.06f, 0f) * Smooth(-0.24f, -0.22f, -d.Y);
+            float tongue = Ellipse(d, 0.13f, -0.3f, 0.08f, 0.07f, 0f) * Smooth(0.25f, 0.28f, -d.Y);
             c = Mix(c, Rgb(0xFF6F86), tongue);
             float cheeks = MathF.Max(Ellipse(d, -0.45f, -0.05f, 0.09f, 0.06f, 0f), Ellipse(d, 0.45f, -0.05f, 0.09f, 0.06f, 0f));
             return Mix(c, new Color(1f, 0.8f, 0.8f), cheeks * 0.6f);
