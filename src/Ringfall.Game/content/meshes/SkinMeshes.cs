@@ -30,7 +30,7 @@ public static class SkinMeshes
 
     static readonly Lazy<Set> s_set = new(() => new Set());
 
-    /// <summary>A smooth ball of 768 triangles with the UVs the painted pictures are drawn for.</summary>
+    /// <summary>A smooth ball of 720 triangles with the UVs the painted pictures are drawn for.</summary>
     public static Mesh Ball => s_set.Value.Ball;
 
     /// <summary>The ball cut into 2 × 5 wedges from its centre; each mesh is centred on its own middle.</summary>
