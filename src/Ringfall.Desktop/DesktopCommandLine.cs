@@ -85,7 +85,7 @@ public sealed class DesktopCommandLine
 
     public readonly Option<int?> SkinGallery = new("--skin-gallery")
     {
-        Description = "Show one page of the ball catalogue instead of the game: 0 to 2 the skins, 3, 4 and 8 the glasses, 5 to 7 the skins shattering.",
+        Description = "Show one page of the ball catalogue instead of the game: 0 to 2 the skins, 3, 4 and 8 the glasses, 5 to 7 the skins shattering, 9 the coin page locked (black).",
         HelpName = "PAGE",
         CustomParser = r =>
         {

@@ -26,7 +26,7 @@ public class DesktopOptionsTests
         { ["--seconds=0.25", "--size=90x8192"], new DesktopOptions { Seconds = 0.25f, Width = 90, Height = 8192 } },
         { ["--quality", "0"], new DesktopOptions { Quality = 0 } },
         { ["--debug"], new DesktopOptions { Debug = true } },
-        { ["--skin-gallery", "8"], new DesktopOptions { SkinGallery = 8 } },
+        { ["--skin-gallery", "9"], new DesktopOptions { SkinGallery = 9 } },
     };
 
     [Theory]
@@ -49,7 +49,7 @@ public class DesktopOptionsTests
     [InlineData("--seconds -1", "--seconds expects a positive number")]
     [InlineData("--seconds NaN", "--seconds expects a positive number")]
     [InlineData("--test-scene 0", "--test-scene expects 1 to 5000")]
-    [InlineData("--skin-gallery 9", "--skin-gallery expects a page from 0 to 8")]
+    [InlineData("--skin-gallery 10", "--skin-gallery expects a page from 0 to 9")]
     [InlineData("--quality 3", "--quality expects 0 to 2")]
     [InlineData("--quality -1", "--quality expects 0 to 2")]
     [InlineData("--bogus", "--bogus")]

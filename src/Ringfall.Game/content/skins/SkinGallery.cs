@@ -11,11 +11,11 @@ namespace Ringfall.Game.Content.Skins;
 /// from the game's camera angle, bobbing and wobbling as they do on a bounce. Pages 0 to 2 are the skins;
 /// page 3 is the glasses on the default ball in the level's colours, page 4 the glasses on twelve other skins;
 /// pages 5 to 7 are pages 0 to 2 again, each ball shattering after a second and a half; page 8 is the glasses
-/// on the skins with a mount that page 4 leaves out.
+/// on the skins with a mount that page 4 leaves out; page 9 is page 2 as the shop shows it while locked, in black.
 /// </summary>
 public static class SkinGallery
 {
-    public const int Pages = 9;
+    public const int Pages = 10;
     const int PerPage = 12;
 
     /// <summary>Ball colours of the levels, for the skins that take them.</summary>
@@ -61,6 +61,8 @@ public static class SkinGallery
         var (skins, glasses) = BallContent.AddRegistries(new GameObject("Registries"));
         bool shatter = page is >= 5 and <= 7;
         int offset = page == 8 ? 2 : 1;
+        var black = page == 9 ? new Material("locked", Shader.Lit) { color = new Color(0.06f, 0.06f, 0.08f) } : null;
+        if (page == 9) page = 2;
         if (page == 8) page = 4;
         if (shatter) page -= 5;
         var mountable = Enumerable.Range(0, skins.m_listBalls.Count)
@@ -73,6 +75,7 @@ public static class SkinGallery
             spot.transform.position = new Vector3((1 - cell % 3) * 0.5f, 0.62f - cell / 3 * 0.5f, 0f);
             var ball = skins.BuildPreview(skin, pair, spot.transform, LevelColour(cell));
             if (ball == null) continue;
+            if (black != null) ball.SetMaterial(black);
             var bob = spot.AddComponent<GalleryBob>();
             bob.m_skin = ball;
             bob.m_phase = cell * 0.37f;
