@@ -7,11 +7,10 @@ using Ringfall.Game.Balls;
 namespace Ringfall.Game.Content.Skins;
 
 /// <summary>
-/// A look at the catalogue instead of the game: twelve balls of one shop page in four rows of three, seen
-/// from the game's camera angle, bobbing and wobbling as they do on a bounce. Pages 0 to 2 are the skins;
-/// page 3 is the glasses on the default ball in the level's colours, page 4 the glasses on twelve other skins;
-/// pages 5 to 7 are pages 0 to 2 again, each ball shattering after a second and a half; page 8 is the glasses
-/// on the skins with a mount that page 4 leaves out; page 9 is page 2 as the shop shows it while locked, in black.
+/// A look at the catalogue instead of the game: twelve balls in four rows of three, seen from the game's camera
+/// angle, bobbing and wobbling as they do on a bounce. Pages: 0 to 2 the shop's skin pages; 3 the glasses on
+/// the default ball in level colours; 4 and 8 the glasses on other skins with a mount; 5 to 7 the skin pages
+/// again, each ball shattering after a second and a half; 9 the coin page black, as the shop shows it locked.
 /// </summary>
 public static class SkinGallery
 {
@@ -58,19 +57,18 @@ public static class SkinGallery
         l.intensity = 0.95f;
         l.ambient = new Color(0.42f, 0.42f, 0.48f);
 
-        var (skins, glasses) = BallContent.AddRegistries(new GameObject("Registries"));
+        var (skins, _) = BallContent.AddRegistries(new GameObject("Registries"));
+        // Pages 5 to 7 and 9 show a skin page again, shattering or locked; pages 4 and 8 the glasses on other skins.
+        int skinPage = page switch { <= 2 => page, >= 5 and <= 7 => page - 5, 9 => 2, _ => -1 };
         bool shatter = page is >= 5 and <= 7;
-        int offset = page == 8 ? 2 : 1;
         var black = page == 9 ? new Material("locked", Shader.Lit) { color = new Color(0.06f, 0.06f, 0.08f) } : null;
-        if (page == 9) page = 2;
-        if (page == 8) page = 4;
-        if (shatter) page -= 5;
+        int offset = page == 8 ? 2 : 1;
         var mountable = Enumerable.Range(0, skins.m_listBalls.Count)
             .Where(i => skins.m_listBalls[i].GetComponent<BallSkin>()!.m_glassesPoint != null).Skip(1).ToList();
         for (int cell = 0; cell < PerPage; cell++)
         {
-            int skin = page <= 2 ? page * PerPage + cell : page == 3 ? 0 : mountable[(cell * 3 + offset) % mountable.Count];
-            int pair = page <= 2 ? 0 : cell;
+            int skin = skinPage >= 0 ? skinPage * PerPage + cell : page == 3 ? 0 : mountable[(cell * 3 + offset) % mountable.Count];
+            int pair = skinPage >= 0 ? 0 : cell;
             var spot = new GameObject("cell" + cell);
             spot.transform.position = new Vector3((1 - cell % 3) * 0.5f, 0.62f - cell / 3 * 0.5f, 0f);
             var ball = skins.BuildPreview(skin, pair, spot.transform, LevelColour(cell));
