@@ -83,6 +83,18 @@ public sealed class DesktopCommandLine
         },
     };
 
+    public readonly Option<int?> SkinGallery = new("--skin-gallery")
+    {
+        Description = "Show one page of the ball catalogue instead of the game: 0 to 2 the skins, 3, 4 and 8 the glasses, 5 to 7 the skins shattering, 9 the coin page locked (black).",
+        HelpName = "PAGE",
+        CustomParser = r =>
+        {
+            var v = ParseInt(r, "--skin-gallery");
+            if (v is < 0 or >= Ringfall.Game.Content.Skins.SkinGallery.Pages) r.AddError($"--skin-gallery expects a page from 0 to {Ringfall.Game.Content.Skins.SkinGallery.Pages - 1}, got {v}.");
+            return v;
+        },
+    };
+
     public readonly Option<int?> Level = new("--level")
     {
         Description = "Start at level N (it becomes the stored level).",
@@ -136,7 +148,7 @@ public sealed class DesktopCommandLine
     {
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
-            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality, TermsWindow, Debug,
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, SkinGallery, Level, Language, Autoplay, Levels, Quality, TermsWindow, Debug,
         };
     }
 
@@ -168,6 +180,7 @@ public sealed class DesktopCommandLine
             Report = r.GetValue(Report),
             NullAudio = r.GetValue(NullAudio),
             TestScene = r.GetValue(TestScene),
+            SkinGallery = r.GetValue(SkinGallery),
             Level = r.GetValue(Level),
             Language = r.GetValue(Language),
             Autoplay = r.GetValue(Autoplay),

@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public bool NullAudio { get; init; }
     /// <summary>Draw a tower of this many rings instead of the game (a renderer check).</summary>
     public int? TestScene { get; init; }
+    /// <summary>Show this page of the ball catalogue instead of the game.</summary>
+    public int? SkinGallery { get; init; }
     /// <summary>Start at this level (it becomes the stored level).</summary>
     public int? Level { get; init; }
     /// <summary>Language code that replaces the system's.</summary>

@@ -15,6 +15,12 @@ public static class GameScene
             StartQuality(o);
             return;
         }
+        if (o.SkinGallery is { } page)
+        {
+            using (world.Enter()) Ringfall.Game.Content.Skins.SkinGallery.Build(page);
+            StartQuality(o);
+            return;
+        }
         Services.UseDesktop(world, DataFolder.Current, new DesktopServiceOptions
         {
             Language = o.Language,

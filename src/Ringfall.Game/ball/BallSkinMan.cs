@@ -1,4 +1,5 @@
 using Ringfall.Engine;
+using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 
 namespace Ringfall.Game.Balls;
@@ -27,6 +28,25 @@ public sealed class BallSkinMan : Component
             Log.Warning($"Ball skins: index {ind} is outside the catalogue of {m_listBalls.Count}; using skin 0");
         }
         return m_listBalls.Count > 0 ? m_listBalls[0] : null;
+    }
+
+    /// <summary>
+    /// A display copy of skin <paramref name="ind"/> under <paramref name="parent"/>, its trail off, wearing a copy of
+    /// glasses <paramref name="glasses"/> when the skin has a mount (0 is none), and in <paramref name="color"/> unless
+    /// it keeps its own colours. For the shop's cells and the offers; the caller owns and destroys it.
+    /// An index outside a catalogue falls back as <see cref="GetSkinInd"/> and <see cref="GlassesMan.GetObj"/> do.
+    /// </summary>
+    public BallSkin? BuildPreview(int ind, int glasses, Transform? parent, Color? color = null)
+    {
+        var template = GetSkinInd(ind);
+        if (template == null) return null;
+        var skin = GameObject.Instantiate(template, parent).GetComponent<BallSkin>();
+        if (skin == null) return null;
+        skin.SetTrailOn(false);
+        if (color is { } c) skin.SetColor(c);
+        var pair = GlassesMan.Instance?.GetObj(glasses);
+        if (pair != null && skin.m_glassesPoint != null) skin.SetGlasses(GameObject.Instantiate(pair, skin.transform));
+        return skin;
     }
 
     protected override void OnDestroy()

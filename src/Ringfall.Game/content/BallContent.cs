@@ -41,25 +41,31 @@ public static partial class BallContent
 
     // ------------------------------------------------------------------ skins
 
-    /// <summary>The skin templates in shop order; skin 0 is the default.</summary>
+    /// <summary>Skins in the catalogue: three shop pages of twelve.</summary>
+    public const int SkinCount = 36;
+
+    /// <summary>
+    /// The skin templates in shop order; skin 0 is the default. The first page is earned by achievements,
+    /// the second holds the offer skins and the gift box's, the third is bought with coins.
+    /// </summary>
     public static List<GameObject> Skins()
     {
-        var wedges = WedgeMeshes();
+        var wedges = WedgeSet;
         return new List<GameObject>
         {
             Classic(wedges),
             Plain("pearl", Hex("#FFF1F6"), 0.95f, wedges, mount: true),
             Cube(),
-            EightBall(wedges),
-            BeachBall(wedges),
+            Painted("eight", new(Mount: false, Own: Hex("#17171C"), Upright: true)),
+            Painted("beach", new(Mount: false, Own: Hex("#FF4D4D"), Tilt: new(20f, 0f, 30f))),
             Planet(wedges),
-            Smiley(wedges),
+            Painted("smiley", new(Own: Hex("#FFD23F"), Upright: true)),
             Gem(wedges),
             Plain("gold", Hex("#FFC23D"), 1f, wedges, mount: true),
             Duo(wedges),
             Striped(wedges),
             Glass(wedges),
-        };
+        }.Concat(SecondPage()).Concat(ThirdPage()).ToList();
     }
 
     static Material Lit(string name, Color c, float gloss)
@@ -110,7 +116,7 @@ public static partial class BallContent
 
     static GameObject Classic(Mesh[] wedges)
     {
-        var skin = Shell<BallSkin>("classic", out _, MeshBuilder.Sphere(Radius, 24, 32), Lit("ball", Color.white, 0.92f), mount: true);
+        var skin = Shell<BallSkin>("classic", out _, SkinMeshes.Ball, Lit("ball", Color.white, 0.92f), mount: true);
         skin.m_prefParts = WedgeShards("classic", wedges, null);
         return skin.gameObject;
     }
@@ -118,7 +124,7 @@ public static partial class BallContent
     /// <summary>A glossy sphere in a colour of its own.</summary>
     static GameObject Plain(string name, Color c, float gloss, Mesh[] wedges, bool mount)
     {
-        var skin = Shell<BallSkin>(name, out _, MeshBuilder.Sphere(Radius, 24, 32), Lit(name, c, gloss), mount);
+        var skin = Shell<BallSkin>(name, out _, SkinMeshes.Ball, Lit(name, c, gloss), mount);
         Custom(skin, c);
         skin.m_prefParts = WedgeShards(name, wedges, [c]);
         return skin.gameObject;
@@ -161,78 +167,15 @@ public static partial class BallContent
         return skin.gameObject;
     }
 
-    static GameObject EightBall(Mesh[] wedges)
-    {
-        var black = Hex("#17171C");
-        var skin = Shell<BallSkin>("eight", out var core, MeshBuilder.Sphere(Radius, 24, 32), Lit("eight", black, 0.97f), mount: false);
-        Custom(skin, black);
-        skin.m_justRotateY = true;
-        core.transform.localRotation = FaceCamera;
-        var disc = Part(core.transform, "label", MeshBuilder.Disc(0.064f, 32), Lit("eight_label", Color.white, 0.3f), new Vector3(0f, 0f, 0.1405f));
-        disc.transform.localRotation = MathUtil.Euler(90f, 0f, 0f);
-        var ink = Lit("eight_digit", black, 0.3f);
-        Part(core.transform, "digit_top", MeshBuilder.Torus(0.012f, 0.0045f, 20, 8), ink, new Vector3(0f, 0.017f, 0.147f));
-        Part(core.transform, "digit_bottom", MeshBuilder.Torus(0.0155f, 0.0045f, 20, 8), ink, new Vector3(0f, -0.0135f, 0.147f));
-        skin.m_prefParts = WedgeShards("eight", wedges, [black, black, black, Color.white]);
-        return skin.gameObject;
-    }
-
-    static GameObject BeachBall(Mesh[] wedges)
-    {
-        Color[] stripes = [Hex("#FF4D4D"), Hex("#FFFFFF"), Hex("#2F80ED"), Hex("#FFD23F"), Hex("#FFFFFF"), Hex("#27AE60")];
-        var skin = Shell<BallSkin>("beach", out var core, null, null, mount: false);
-        Custom(skin, stripes[0]);
-        for (int i = 0; i < stripes.Length; i++)
-        {
-            float t0 = 360f * i / stripes.Length, t1 = 360f * (i + 1) / stripes.Length;
-            Part(core.transform, "lune" + i, MeshBuilder.SpherePatch(Radius, 0f, 180f, t0, t1, 16, 6), Lit("beach" + i, stripes[i], 0.85f), Vector3.Zero);
-        }
-        var cap = Lit("beach_cap", Color.white, 0.85f);
-        Part(core.transform, "cap_top", MeshBuilder.SpherePatch(Radius * 1.004f, 0f, 14f, 0f, 360f, 2, 24), cap, Vector3.Zero);
-        Part(core.transform, "cap_bottom", MeshBuilder.SpherePatch(Radius * 1.004f, 166f, 180f, 0f, 360f, 2, 24), cap, Vector3.Zero);
-        // Tilted so the stripes sweep across the face and the wobble shows.
-        core.transform.localRotation = MathUtil.Euler(20f, 0f, 30f);
-        skin.m_prefParts = WedgeShards("beach", wedges, stripes);
-        return skin.gameObject;
-    }
-
     static GameObject Planet(Mesh[] wedges)
     {
-        var skin = Shell<BallSkin>("planet", out var core, MeshBuilder.Sphere(Radius * 0.86f, 24, 32), Lit("planet", Color.white, 0.7f), mount: false);
+        var skin = Shell<BallSkin>("planet", out var core, MeshBuilder.Sphere(Radius * 0.86f, 16, 24), Lit("planet", Color.white, 0.7f), mount: false);
         skin.m_justRotateY = true;
         var ring = Part(core.transform, "ring", MeshBuilder.Annulus(Radius * 1.12f, Radius * 1.62f, 48), Lit("planet_ring", Hex("#FFE9B8"), 0.4f), Vector3.Zero);
         // Leaning towards the camera, which looks down at the ball: a ring level with the view would vanish edge-on.
         ring.transform.localRotation = MathUtil.Euler(-24f, 0f, 14f);
         skin.m_prefParts = WedgeShards("planet", wedges, null);
         return skin.gameObject;
-    }
-
-    static GameObject Smiley(Mesh[] wedges)
-    {
-        var yellow = Hex("#FFD23F");
-        var skin = Shell<BallSkin>("smiley", out var core, MeshBuilder.Sphere(Radius, 24, 32), Lit("smiley", yellow, 0.8f), mount: true);
-        Custom(skin, yellow);
-        skin.m_justRotateY = true;
-        core.transform.localRotation = FaceCamera;
-        var dark = Lit("smiley_face", Hex("#3A2A1A"), 0.5f);
-        var eye = MeshBuilder.Sphere(0.019f, 8, 12);
-        foreach (var x in new[] { -0.046f, 0.046f }) Part(core.transform, "eye", eye, dark, OnSurface(x, 0.04f, 0.006f));
-        var dot = MeshBuilder.Sphere(0.0085f, 6, 10);
-        // Beads close enough to overlap read as one drawn line that follows the ball's curve.
-        for (int i = 0; i < 17; i++)
-        {
-            float a = (-60f + 7.5f * i) * MathUtil.Deg2Rad;
-            Part(core.transform, "smile" + i, dot, dark, OnSurface(MathF.Sin(a) * 0.062f, -0.012f - MathF.Cos(a) * 0.038f, 0.002f));
-        }
-        skin.m_prefParts = WedgeShards("smiley", wedges, [yellow]);
-        return skin.gameObject;
-    }
-
-    /// <summary>A point on the ball's front (+Z) at (x, y), pushed <paramref name="lift"/> out of the surface.</summary>
-    static Vector3 OnSurface(float x, float y, float lift)
-    {
-        float z = MathF.Sqrt(MathF.Max(0f, Radius * Radius - x * x - y * y));
-        return Vector3.Normalize(new Vector3(x, y, z)) * (Radius + lift);
     }
 
     static GameObject Gem(Mesh[] wedges)
@@ -253,7 +196,7 @@ public static partial class BallContent
 
     static GameObject Striped(Mesh[] wedges)
     {
-        var skin = Shell<BallSkin>("striped", out var core, MeshBuilder.Sphere(Radius, 24, 32), Lit("striped", Color.white, 0.9f), mount: false);
+        var skin = Shell<BallSkin>("striped", out var core, SkinMeshes.Ball, Lit("striped", Color.white, 0.9f), mount: false);
         var white = Lit("stripe", Hex("#FFFFFF"), 0.9f);
         Part(core.transform, "stripe_a", MeshBuilder.SpherePatch(Radius * 1.006f, 62f, 76f, 0f, 360f, 2, 40), white, Vector3.Zero);
         Part(core.transform, "stripe_b", MeshBuilder.SpherePatch(Radius * 1.006f, 104f, 118f, 0f, 360f, 2, 40), white, Vector3.Zero);
@@ -265,8 +208,9 @@ public static partial class BallContent
     /// <summary>A clear shell around a faceted heart in the level's colour.</summary>
     static GameObject Glass(Mesh[] wedges)
     {
-        var skin = Shell<BallSkin>("glass", out _, MeshBuilder.Faceted(MeshBuilder.Sphere(Radius * 0.6f, 4, 6)), Lit("glass_heart", Color.white, 1f), mount: false);
-        Part(skin.transform, "shell", MeshBuilder.Sphere(Radius, 24, 32), Clear("glass_shell", new Color(0.85f, 0.95f, 1f, 0.28f)), Vector3.Zero);
+        var skin = Shell<BallSkin>("glass", out var core, MeshBuilder.Faceted(MeshBuilder.Sphere(Radius * 0.6f, 4, 6)), Lit("glass_heart", Color.white, 1f), mount: false);
+        // On the core, so the shell goes with it when the ball shatters; only the heart takes the level's colour.
+        Part(core.transform, "shell", SkinMeshes.Ball, Clear("glass_shell", new Color(0.85f, 0.95f, 1f, 0.28f)), Vector3.Zero);
         skin.m_prefParts = WedgeShards("glass", wedges, null);
         return skin.gameObject;
     }
@@ -282,16 +226,6 @@ public static partial class BallContent
 
     // ------------------------------------------------------------------ shards
 
-    /// <summary>The ball cut into 2 × 5 wedges from its centre; each mesh is centred on its own middle.</summary>
-    static Mesh[] WedgeMeshes()
-    {
-        var list = new List<Mesh>();
-        for (int band = 0; band < 2; band++)
-            for (int s = 0; s < 5; s++)
-                list.Add(WedgeMesh.Build(Radius * 0.97f, band * 90f, band * 90f + 90f, s * 72f, s * 72f + 72f));
-        return list.ToArray();
-    }
-
     /// <summary>A shard set of the wedges, in <paramref name="colors"/> by turns, or white to be tinted with the ball.</summary>
     static GameObject WedgeShards(string name, Mesh[] wedges, Color[]? colors)
     {
@@ -300,15 +234,9 @@ public static partial class BallContent
         for (int i = 0; i < wedges.Length; i++)
         {
             var mesh = wedges[i];
-            Shard(root.transform, "shard" + i, mesh, mats[i % mats.Length], WedgeCentre(i));
+            Shard(root.transform, "shard" + i, mesh, mats[i % mats.Length], SkinMeshes.WedgeCentre(i));
         }
         return root;
-    }
-
-    static Vector3 WedgeCentre(int i)
-    {
-        int band = i / 5, s = i % 5;
-        return MeshBuilder.SphereDir(band * 90f + 45f, s * 72f + 36f) * (Radius * 0.55f);
     }
 
     /// <summary>One flying piece: a mesh on the "KILLED" layer (it never touches the tower) with a light falling body.</summary>

@@ -27,6 +27,7 @@ public class DesktopOptionsTests
         { ["--quality", "0"], new DesktopOptions { Quality = 0 } },
         { ["--debug"], new DesktopOptions { Debug = true } },
         { ["--terms-window", "--lang", "pt-BR"], new DesktopOptions { TermsWindow = true, Language = "pt-BR" } },
+        { ["--skin-gallery", "9"], new DesktopOptions { SkinGallery = 9 } },
     };
 
     [Theory]
@@ -49,6 +50,7 @@ public class DesktopOptionsTests
     [InlineData("--seconds -1", "--seconds expects a positive number")]
     [InlineData("--seconds NaN", "--seconds expects a positive number")]
     [InlineData("--test-scene 0", "--test-scene expects 1 to 5000")]
+    [InlineData("--skin-gallery 10", "--skin-gallery expects a page from 0 to 9")]
     [InlineData("--quality 3", "--quality expects 0 to 2")]
     [InlineData("--quality -1", "--quality expects 0 to 2")]
     [InlineData("--bogus", "--bogus")]

@@ -31,6 +31,8 @@ public class StaticStateTests
         ["Ringfall.Game.Content.TowerContent.s_segmentMeshes"] = "ring-segment meshes by segment count, built once (locked)",
         ["Ringfall.Game.Content.CoinContent.s_coin"] = "the coin mesh, built once",
         ["Ringfall.Game.Content.SettingsIcons.s_icons"] = "the settings' pictograms, drawn once",
+        ["Ringfall.Game.Content.Meshes.SkinMeshes.s_set"] = "the ball skins' shared meshes, built once",
+        ["Ringfall.Game.Content.Skins.SkinArt.s_textures"] = "the painted skins' pictures, drawn once",
         ["Ringfall.Game.Content.SoundBank.s_all"] = "the synthesised clips, made once",
         ["Ringfall.Game.Content.SoundBank.s_byName"] = "the same clips by name",
         ["Ringfall.Game.Content.FinishContent.s_glassWall"] = "the glass walls' shared physics material, an asset",

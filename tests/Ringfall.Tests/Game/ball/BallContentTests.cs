@@ -5,6 +5,8 @@ using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Balls;
 using Ringfall.Game.Content;
+using Ringfall.Game.Content.Meshes;
+using Ringfall.Game.Content.Skins;
 using Ringfall.Game.Core;
 using Ringfall.Game.Fx;
 using Xunit;
@@ -49,6 +51,8 @@ public class BallContentTests : IDisposable
         skin.SetColor(new Color(0.2f, 0.5f, 0.9f));
         m_host.Step();
         skin.Kill();
+        // Nothing of the whole ball stays lit (a glow, an ear): only the pieces show.
+        Assert.All(skin.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.transform.IsChildOf(skin.m_objParts!.transform), r.gameObject.name));
         var shards = skin.m_objParts!.transform.Children;
         Assert.InRange(shards.Count, 8, 12);
         foreach (var s in shards)
@@ -76,25 +80,167 @@ public class BallContentTests : IDisposable
     }
 
     [Fact]
-    public void Glasses_list_starts_with_none_and_every_pair_sits_on_the_face_turned_to_the_camera()
+    public void The_catalogue_holds_three_pages_of_skins_and_a_page_of_glasses_starting_with_none()
     {
+        Assert.Equal(BallContent.SkinCount, s_skins.Count);
+        Assert.Equal(36, s_skins.Count);
+        Assert.Equal(s_skins.Count, s_skins.Select(s => s.name).Distinct().Count());
+        Assert.All(s_skins, s => Assert.True(s.IsTemplate && s.GetComponent<BallSkin>() != null, s.name));
+        Assert.Equal(12, s_glasses.Count);
         Assert.Null(s_glasses[0]);
-        Assert.True(s_glasses.Count >= 4);
+        Assert.All(s_glasses.Skip(1), g => Assert.True(g != null && g.IsTemplate));
+        Assert.Equal(11, s_glasses.Skip(1).Select(g => g!.name).Distinct().Count());
+    }
+
+    public static TheoryData<int> GlassesIndices() => new(Enumerable.Range(1, s_glasses.Count - 1));
+
+    [Theory]
+    [MemberData(nameof(GlassesIndices))]
+    public void Every_pair_of_glasses_sits_on_the_face_of_every_skin_with_a_mount_and_outside_the_ball(int index)
+    {
         var mountable = s_skins.Where(s => s.GetComponent<BallSkin>()!.m_glassesPoint != null).ToList();
-        Assert.NotEmpty(mountable);
-        foreach (var template in s_glasses.Skip(1))
+        Assert.InRange(mountable.Count, 12, s_skins.Count - 6);
+        foreach (var template in mountable)
         {
             var ball = new GameObject("ball");
-            var skin = GameObject.Instantiate(mountable[0], ball.transform).GetComponent<BallSkin>()!;
-            var glasses = GameObject.Instantiate(template!, ball.transform);
+            var skin = GameObject.Instantiate(template, ball.transform).GetComponent<BallSkin>()!;
+            var glasses = GameObject.Instantiate(s_glasses[index]!, ball.transform);
             skin.SetGlasses(glasses);
+            Assert.Same(glasses, skin.m_glasses);
+            var renderers = glasses.GetComponentsInChildren<MeshRenderer>();
             // The camera stands on the −Z side: every lens and rim is in front of the ball's centre there.
-            var fronts = glasses.GetComponentsInChildren<MeshRenderer>()
+            var fronts = renderers
                 .Where(r => r.gameObject.name is "lens" or "rim" or "visor" or "frame" or "left" or "right")
                 .Select(r => r.transform.TransformPoint((r.mesh!.bounds.Min + r.mesh.bounds.Max) / 2f).Z).ToList();
             Assert.NotEmpty(fronts);
-            Assert.All(fronts, z => Assert.True(z < -0.1f, $"{template!.name} faces away ({z})"));
+            Assert.All(fronts, z => Assert.True(z < -0.1f, $"{glasses.name} on {template.name} faces away ({z})"));
+            // No part sinks into the ball, so none is hidden inside it and the ball never shows through one;
+            // rims may just touch its curve. Points across each triangle, as a flat card can cross the ball between its corners.
+            foreach (var r in renderers)
+            {
+                var v = r.mesh!.vertices;
+                var t = r.mesh.triangles;
+                for (int k = 0; k + 2 < t.Length; k += 3)
+                    for (int a = 0; a <= 4; a++)
+                        for (int b = 0; a + b <= 4; b++)
+                        {
+                            var local = v[t[k]] + (v[t[k + 1]] - v[t[k]]) * (a / 4f) + (v[t[k + 2]] - v[t[k]]) * (b / 4f);
+                            float d = r.transform.TransformPoint(local).Length();
+                            Assert.True(d > BallContent.Radius * 0.9f, $"{glasses.name}/{r.gameObject.name} on {template.name}: a point {d:0.000} from the centre");
+                        }
+            }
+            // The lenses sit on the upper half of the face, where eyes are.
+            var lensHeights = renderers.Where(r => r.gameObject.name is "lens" or "visor")
+                .Select(r => r.transform.TransformPoint((r.mesh!.bounds.Min + r.mesh.bounds.Max) / 2f).Y);
+            Assert.All(lensHeights, y => Assert.InRange(y, -0.02f, 0.09f));
         }
+    }
+
+    /// <summary>The shop shows the coin page's locked skins black; they must go black all over and come back exactly.</summary>
+    public static TheoryData<int> CoinPage() => new(Enumerable.Range(24, 12));
+
+    [Theory]
+    [MemberData(nameof(CoinPage))]
+    public void A_coin_page_skin_turns_black_all_over_and_back_to_its_own_look(int index)
+    {
+        var skin = GameObject.Instantiate(s_skins[index]).GetComponent<BallSkin>()!;
+        skin.SetColor(new Color(0.3f, 0.7f, 0.4f));
+        var renderers = skin.m_objCore!.GetComponentsInChildren<MeshRenderer>();
+        var own = renderers.Select(r => r.sharedMaterial).ToArray();
+        var black = new Material("black") { color = Color.black };
+
+        var before = skin.SetMaterial(black);
+
+        // Nothing outside the core either (a glow, an ear) stays lit in its own colours.
+        Assert.All(skin.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Same(black, r.sharedMaterial));
+        skin.SetMaterial(before!);
+        Assert.Equal(own, renderers.Select(r => r.sharedMaterial));
+    }
+
+    [Fact]
+    public void Painted_balls_and_their_shards_map_the_picture_to_the_same_points_of_the_sphere()
+    {
+        // A texel's direction must be the direction of the mesh point that shows it, on the ball and on every piece.
+        static void Check(Mesh mesh, Func<int, Vector3> dirOf)
+        {
+            for (int i = 0; i < mesh.vertices.Length; i++)
+            {
+                var uv = mesh.uv[i];
+                float theta = MathF.Tau * uv.X, phi = MathF.PI * uv.Y;
+                var fromUv = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), -MathF.Sin(phi) * MathF.Sin(theta));
+                var d = dirOf(i);
+                if (d.LengthSquared() < 1e-6f) continue;
+                Assert.True(Vector3.Dot(fromUv, Vector3.Normalize(d)) > 0.999f, $"{mesh.name} vertex {i}");
+            }
+        }
+        Check(SkinMeshes.Ball, i => SkinMeshes.Ball.vertices[i]);
+        for (int w = 0; w < SkinMeshes.Wedges.Length; w++)
+        {
+            var wedge = SkinMeshes.Wedges[w];
+            var centre = SkinMeshes.WedgeCentre(w);
+            // Only the outer face, whose normals point away from the ball's centre: the cut faces take one colour.
+            Check(wedge, i =>
+            {
+                var p = wedge.vertices[i] + centre;
+                return Vector3.Dot(Vector3.Normalize(p), wedge.normals[i]) > 0.99f ? p : Vector3.Zero;
+            });
+        }
+        // And the painter's texel-to-direction agrees with the same formula.
+        var dir = SkinPaint.DirAt(SkinPaint.Width * 3 / 4, SkinPaint.Height / 2);
+        Assert.True(Vector3.Dot(dir, Vector3.UnitZ) > 0.99f, $"the picture's middle right of centre should be the front, is {dir}");
+    }
+
+    [Fact]
+    public void Every_picture_has_a_pattern_and_the_level_coloured_ones_keep_a_white_base()
+    {
+        foreach (var name in SkinArt.Names)
+        {
+            var tex = SkinArt.Texture(name);
+            float min = 1f, max = 0f;
+            for (int y = 0; y < tex.height; y += 3)
+                for (int x = 0; x < tex.width; x += 3)
+                {
+                    var c = tex.GetPixel(x, y);
+                    float v = (c.r + c.g + c.b) / 3f;
+                    min = MathF.Min(min, v);
+                    max = MathF.Max(max, v);
+                }
+            Assert.True(max - min > 0.15f, $"{name} is nearly flat ({min:0.00}–{max:0.00})");
+        }
+        // A skin in the level's colour multiplies its picture by that colour: white parts must really be white.
+        foreach (var template in s_skins.Where(s => !s.GetComponent<BallSkin>()!.m_hasCustomColor))
+        {
+            var tex = template.GetComponent<BallSkin>()!.m_objCore!.GetComponent<MeshRenderer>()?.sharedMaterial?.mainTexture;
+            if (tex == null) continue;
+            float brightest = 0f;
+            for (int y = 0; y < tex.height; y += 2)
+                for (int x = 0; x < tex.width; x += 2) brightest = MathF.Max(brightest, tex.GetPixel(x, y).g);
+            Assert.True(brightest > 0.97f, $"{template.name}'s picture peaks at {brightest}");
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 3, true)]     // a mount, and sunglasses
+    [InlineData(2, 3, false)]    // the cube has no mount: no glasses
+    [InlineData(0, 0, false)]    // entry 0: none
+    [InlineData(99, 4, true)]    // a skin past the catalogue falls back to skin 0, which has a mount
+    [InlineData(1, 99, false)]   // glasses past the list fall back to none
+    public void A_preview_is_the_skin_with_its_trail_off_wearing_the_glasses_it_can(int skinIndex, int glassesIndex, bool wearing)
+    {
+        var host = new GameObject("registries");
+        var (skins, _) = BallContent.AddRegistries(host);
+        if (skinIndex == 3) skinIndex = s_skins.FindIndex(s => s.GetComponent<BallSkin>()!.m_glassesPoint != null && s.name != "skin_classic");
+        var parent = new GameObject("cell");
+        var c = new Color(0.9f, 0.2f, 0.3f);
+
+        var preview = skins.BuildPreview(skinIndex, glassesIndex, parent.transform, c)!;
+
+        Assert.Same(parent.transform, preview.transform.parent);
+        Assert.Equal(skins.GetSkinInd(skinIndex)!.name, preview.gameObject.name.Replace("(Clone)", ""));
+        Assert.False(preview.m_trail!.activeSelf);
+        Assert.Equal(wearing, preview.m_glasses != null);
+        if (wearing) Assert.Same(preview.m_glassesPoint!.transform, preview.m_glasses!.transform.parent);
+        if (!preview.m_hasCustomColor) Assert.Equal(c.WithAlpha(0.8f), preview.GetColor());
     }
 
     [Fact]

@@ -21,6 +21,8 @@ public class ContentMeshTests
         { "tapered lens", () => LensMesh.Build(0.1f, 0.062f, 0.016f, 0.25f), Kind.FlatFacingZ, float.NaN },
         { "straight lens", () => LensMesh.Build(0.03f, 0.01f, 0.005f, 0f), Kind.FlatFacingZ, float.NaN },
         { "heart", () => HeartMesh.Build(0.094f), Kind.FlatFacingZ, float.NaN },
+        { "star", () => StarMesh.Build(0.058f, 0.026f), Kind.FlatFacingZ, float.NaN },
+        { "mirror ball", () => SkinMeshes.Mirror, Kind.Solid, 4f / 3f * MathF.PI * MathF.Pow(SkinMeshes.Radius, 3f) },
         { "label ×10", () => LabelMesh.Build("×10", 0.26f, new Vector3(0f, 0f, -1f)), Kind.OpenUnderneath, float.NaN },
         { "label ×8 turned", () => LabelMesh.Build("×8", 0.26f, new Vector3(0.6f, 0f, 0.8f)), Kind.OpenUnderneath, float.NaN },
         { "label of every digit", () => LabelMesh.Build("×0123456789", 0.26f, new Vector3(0f, 0f, -1f)), Kind.OpenUnderneath, float.NaN },

@@ -39,7 +39,7 @@ public class SkinTablesTests
         Assert.Empty(gifts.Intersect(AchievementContent.Table.Select(a => a.Skin).Append(AchievementContent.FreeSkin)));
     }
 
-    [Fact(Skip = "The catalogue holds 12 skins, the first shop page; gift skins 16 to 23 exist once it grows to 36 skins over three pages")]
+    [Fact]
     public void Every_gift_skin_is_in_the_catalogue()
     {
         Assert.InRange(GiftContent.FirstSkin, 0, s_catalogue - 1);
