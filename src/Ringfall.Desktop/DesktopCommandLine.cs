@@ -125,13 +125,25 @@ public sealed class DesktopCommandLine
         Description = "Show the debug panel's corner button and let F12 open it (always so in a development build).",
     };
 
+    public readonly Option<string?> Open = new("--open")
+    {
+        Description = "Open a window over the main menu once loaded, to look at it: shop[:PAGE], skin-offer[:SKIN] or glasses-offer[:GLASSES].",
+        HelpName = "WINDOW",
+        CustomParser = r =>
+        {
+            var v = Token(r);
+            if (!Ringfall.Game.Ui.WindowPreview.IsKnown(v)) r.AddError($"--open expects shop[:PAGE], skin-offer[:SKIN] or glasses-offer[:GLASSES], got '{v}'.");
+            return v;
+        },
+    };
+
     public RootCommand Root { get; }
 
     public DesktopCommandLine()
     {
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
-            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality, Debug,
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality, Debug, Open,
         };
     }
 
@@ -169,6 +181,7 @@ public sealed class DesktopCommandLine
             Levels = r.GetValue(Levels),
             Quality = r.GetValue(Quality),
             Debug = r.GetValue(Debug),
+            Open = r.GetValue(Open),
         };
     }
 

@@ -12,7 +12,7 @@ namespace Ringfall.Game.Core;
 /// lets go before walls (mostly: it misjudges now and then), and answers the windows through their buttons.
 /// Touches go through the world's input queue, the same path as a mouse or Space.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Chance that a decision about a wall is wrong, as people sometimes are.</summary>
     public float m_misjudge = 0.025f;
@@ -39,7 +39,7 @@ public sealed class AutoPlayer : Component
         var ball = game?.m_ball;
         if (game == null || mover == null || ball == null) return;
 
-        if (AnswerWindows()) return;
+        if (VisitShop() || AnswerWindows()) return;
         if (game.m_cupp != null) { TapCup(); return; }
         m_cupSeen = -1f;
         if (game.m_finishedFirst) { Touch(false); return; }
