@@ -86,11 +86,14 @@ public static partial class ShopContent
         UiLook.Coin(price, "Coin", Place.Left(54f, 54f, 50f));
         wnd.m_txtCoinsPrice = UiBuilder.Label(price, "Amount", Place.Inset(110f, 0f, 30f, 0f), "200", 50, Color.white, TextAnchor.MiddleLeft, Font.Bold);
 
-        var more = UiLook.VideoAction(buttons, "btnMoreCoins", Place.Center(430f, 150f, 230f, 0f), "+100", 56);
+        var more = UiLook.VideoAction(buttons, "btnMoreCoins", Place.Center(440f, 150f, 230f, 0f), "GET COINS", 44);
         more.onClick += wnd.onClickMoreCoins;
         wnd.m_btnMoreCoins = more.gameObject;
-        UiLook.Coin(more, "Coin", Place.Right(64f, 64f, -30f));
-        more.GetComponentInChildren<Text>(true)!.rectTransform.offsetMax = new Vector2(-100f, -8f);
+        more.GetComponentInChildren<Text>(true)!.rectTransform.offsetMax = new Vector2(-24f, -8f);
+        // What the video pays, on a tag at the button's corner.
+        var tag = UiLook.Shadowed(UiLook.Deco(more, "Reward", Place.TopRight(150f, 56f, 10f, 22f), UiLook.Gold, 28f), 4f);
+        UiLook.Coin(tag, "Coin", Place.Left(42f, 42f, 8f));
+        UiBuilder.Label(tag, "Amount", Place.Inset(52f, 0f, 8f, 0f), "+" + MoreCoinsReward, 36, UiLook.Ink, font: Font.Bold).raycastTarget = false;
 
         // The gift page has no offer: a line says where its skins come from.
         var giftHint = UiLook.Caption(card, "GiftHint", Place.Bottom(900f, 120f, 0f, 36f), "Win these in the bonus stage!", 44, UiLook.Muted);
@@ -181,16 +184,18 @@ public static partial class ShopContent
     }
 
     /// <summary>Canvas units per world unit of the map point's tower.</summary>
-    const float MapPointScale = 120f;
+    const float MapPointScale = 82f;
 
     /// <summary>A small turning tower of a level's rings, standing in <paramref name="place"/>.</summary>
     public static Meta.MapLevelPoint MapPoint(Component parent, Place place)
     {
-        var holder = UiBuilder.Element(parent, "MapLevelPoint", place);
+        // On a soft round plate, so the little tower reads as a badge over any theme.
+        var plate = UiLook.Shadowed(UiLook.Deco(parent, "MapPlate", place, new Color(1f, 1f, 1f, 0.85f), place.SizeDelta.X / 2f), 6f);
+        var holder = UiBuilder.Element(plate, "MapLevelPoint", Place.Fill);
         holder.gameObject.AddComponent<UiModel>();
         // Seen a little from above, so the rings read as rings; the pile's middle sits at the holder's centre.
         var tilt = GameObject.Create("Tilt", holder.transform, new Vector3(0f, 0.77f * MapPointScale, 0f));
-        tilt.transform.localRotation = MathUtil.Euler(-28f, 0f, 0f);
+        tilt.transform.localRotation = MathUtil.Euler(30f, 0f, 0f);
         tilt.transform.localScale = new Vector3(MapPointScale);
         var rings = GameObject.Create("Rings", tilt.transform);
         var point = holder.gameObject.AddComponent<Meta.MapLevelPoint>();
@@ -203,10 +208,10 @@ public static partial class ShopContent
         var body = UiBuilder.Element(wnd, "Body", Place.Fill);
         wnd.m_body = UiBuilder.Group(body);
         var card = UiLook.CardPanel(body, "Card", Place.Center(880f, 1080f, 0f, 60f));
-        UiLook.Caption(card, "Title", Place.Top(640f, 130f, 0f, -56f), title, 92, UiLook.Accent);
+        UiLook.Caption(card, "Title", Place.Top(560f, 130f, 0f, -60f), title, 88, UiLook.Accent);
         var stage = UiLook.Deco(card, "Stage", Place.Top(620f, 560f, 0f, -220f), UiLook.Soft, 280f);
         UiLook.Deco(stage, "Glow", Place.Inset(70f), new Color(1f, 1f, 1f, 0.85f), 210f);
-        var core = UiBuilder.Element(card, "Model", Place.Top(800f, 640f, 0f, -180f));
+        var core = UiBuilder.Element(card, "Model", Place.Top(840f, 760f, 0f, -130f));
         core.gameObject.AddComponent<UiModel>();
         var reward = UiLook.VideoAction(card, prefix + "Reward", Place.Bottom(680f, 170f, 0f, 80f), "GET IT!", 64);
         var close = UiLook.CloseButton(card, prefix + "Close", Place.TopRight(110f, 110f, -30f, -40f));

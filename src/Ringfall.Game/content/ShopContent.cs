@@ -44,7 +44,7 @@ public static partial class ShopContent
     public const int GlassesOfferPause = 1200;
 
     /// <summary>Canvas units per world unit for a ball model in a cell, and in an offer window.</summary>
-    public const float CellModelScale = 450f, OfferModelScale = 1300f;
+    public const float CellModelScale = 450f, OfferModelScale = 1000f;
 
     /// <summary>Colours the skin previews are painted in, one at random each.</summary>
     public static Color[] BallColors =>

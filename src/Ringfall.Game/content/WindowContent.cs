@@ -203,7 +203,7 @@ public static class WindowContent
         UiBuilder.Label(badge, "Mark", Place.Fill, "!", 46, UiLook.Ink, font: Font.Bold);
         badge.gameObject.SetActive(false);
         wnd.m_btnShopIcon = badge.gameObject;
-        ShopContent.MapPoint(wnd, Place.Bottom(240f, 260f, 40f, 150f));
+        ShopContent.MapPoint(wnd, Place.Bottom(220f, 220f, 40f, 170f));
 
         var settings = UiBuilder.Button(wnd, "btnSettings", Place.BottomRight(140f, 140f, -60f, 200f), "", Color.white, 70f);
         UiLook.Shadowed((Image)settings.targetGraphic!, 8f);

@@ -38,6 +38,23 @@ public sealed class MapLevelPoint : Component
             ring.transform.localScale = new Vector3(0.46f, 0.8f, 0.46f);
             ring.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 9f * i * MathUtil.Deg2Rad);
             CopyMeshes(template.transform, ring.transform, grey);
+            AddSegments(template, ring.transform, grey);
+        }
+    }
+
+    /// <summary>A ring template holds its first segment; the ring in play copies it round the axis, and so does this.</summary>
+    static void AddSegments(GameObject template, Transform ring, Material mat)
+    {
+        int parts = template.GetComponent<Figure>()?.m_numParts ?? 1;
+        if (parts < 2 || template.transform.childCount == 0) return;
+        var first = template.transform.GetChild(0);
+        for (int n = 1; n < parts; n++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 360f / parts * n * MathUtil.Deg2Rad);
+            var copy = GameObject.Create(first.gameObject.name, ring, Vector3.Transform(first.localPosition, turn));
+            copy.transform.localRotation = turn * first.localRotation;
+            copy.transform.localScale = first.localScale;
+            CopyMeshes(first, copy.transform, mat);
         }
     }
 

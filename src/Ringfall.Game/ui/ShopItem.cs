@@ -17,6 +17,8 @@ public sealed class ShopItem : Component
     public GameObject? m_modelHolder;
     /// <summary>The model's own material, kept while it is shown black.</summary>
     public Material? m_matOrigin;
+    /// <summary>Every other renderer shown black, with its own material.</summary>
+    public readonly List<(MeshRenderer Renderer, Material? Material)> m_blackened = new();
     /// <summary>The model shown, a copy of a skin or glasses template.</summary>
     public GameObject? m_model;
     public Button? m_button;

@@ -51,9 +51,10 @@ public sealed class wndGlassesOffer : Window
         if (template != null && m_skinCore != null)
         {
             m_skinObj = GameObject.Instantiate(template, m_skinCore.transform);
-            float s = m_modelScale;
+            // Glasses alone are small beside a ball: they are shown larger.
+            float s = m_modelScale * 1.7f;
             m_skinObj.transform.localScale = Vector3.Zero;
-            m_skinObj.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
+            m_skinObj.transform.localRotation = MathUtil.Euler(12f, 180f, 0f);
             var fx = EffectProc.GetProc(m_skinObj);
             fx.AddEffect(new FxScale(0f, s * 2f, 0.2f));
             fx.AddEffect(new FxScale(s * 2f, s * 0.7f, 0.35f));
@@ -94,8 +95,7 @@ public sealed class wndGlassesOffer : Window
         if (m_skinObj == null || !m_skinObj.IsAlive()) return;
         // About the view from the camera's side: the glasses face it.
         float angle = 180f + 40f * MathF.Sin(3f * Time.realtimeSinceStartup);
-        var e = m_skinObj.transform.localEulerAngles;
-        m_skinObj.transform.localEulerAngles = new Vector3(e.X, angle, e.Z);
+        m_skinObj.transform.localRotation = MathUtil.Euler(12f, angle, 0f);
     }
 
     public void onClickReward()

@@ -72,6 +72,8 @@ public sealed class wndShop : Window
     /// <summary>Tab label colours: the current page's and the others'.</summary>
     public Color m_tabOn = new(0f, 0f, 1f, 1f), m_tabOff = Color.white;
     public Color m_tabTintOn = Color.white, m_tabTintOff = Color.white;
+    /// <summary>The colour of the ball that wears the glasses on the glasses page.</summary>
+    public Color m_glassesBall = new(0.95f, 0.95f, 1f, 1f);
 
     /// <summary>The card inside the moving body, which pops in and holds input until it has.</summary>
     public GameObject? m_card;
@@ -358,6 +360,13 @@ public sealed class wndShop : Window
                 if (item.hidden && item.progress < 1f && m_matBlackShop != null)
                 {
                     cell.m_matOrigin = skin.SetMaterial(m_matBlackShop);
+                    // Stripes, labels and shells outside the core go black as well: nothing of it shows until bought.
+                    foreach (var r in cell.m_model.GetComponentsInChildren<MeshRenderer>(true))
+                        if (!ReferenceEquals(r.sharedMaterial, m_matBlackShop))
+                        {
+                            cell.m_blackened.Add((r, r.sharedMaterial));
+                            r.sharedMaterial = m_matBlackShop;
+                        }
                     // Asleep until bought: a patchwork skin would paint its cells on its first frame.
                     skin.enabled = false;
                 }
@@ -370,7 +379,13 @@ public sealed class wndShop : Window
 
     void AddSkinObj(ShopItem cell, Item item)
     {
-        if (item.obj == null || cell.m_modelHolder == null) return;
+        if (cell.m_modelHolder == null) return;
+        if (item.type == ItemType.Glasses)
+        {
+            AddGlassesObj(cell, item);
+            return;
+        }
+        if (item.obj == null) return;
         var model = GameObject.Instantiate(item.obj, cell.m_modelHolder.transform);
         float scale = m_modelScale;
         var pos = Vector3.Zero;
@@ -381,11 +396,36 @@ public sealed class wndShop : Window
             pos.Y -= 30f;
         }
         model.transform.localPosition = pos;
-        // Glasses are modelled looking along +Z; the view is from the camera's side.
-        if (item.type == ItemType.Glasses) model.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
         model.transform.localScale = new Vector3(scale);
         EffectProc.GetProc(model);
         cell.m_model = model;
+    }
+
+    /// <summary>
+    /// Glasses are shown worn, on a plain ball of the first skin, where they sit as they will in play; the cell of
+    /// "no glasses" shows the ball alone.
+    /// </summary>
+    void AddGlassesObj(ShopItem cell, Item item)
+    {
+        var ballTemplate = BallSkinMan.Instance?.m_listBalls.Count > 0 ? BallSkinMan.Instance.m_listBalls[0] : null;
+        if (ballTemplate == null)
+        {
+            if (item.obj == null) return;
+            var alone = GameObject.Instantiate(item.obj, cell.m_modelHolder!.transform);
+            alone.transform.localScale = new Vector3(m_modelScale);
+            alone.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
+            cell.m_model = alone;
+            return;
+        }
+        var ball = GameObject.Instantiate(ballTemplate, cell.m_modelHolder!.transform);
+        // A little larger than the skins' balls: the glasses are what the cell shows.
+        ball.transform.localScale = new Vector3(m_modelScale * 1.15f);
+        EffectProc.GetProc(ball);
+        var skin = ball.GetComponent<BallSkin>();
+        skin?.SetColor(m_glassesBall);
+        skin?.SetTrailOn(false);
+        if (item.obj != null && skin != null) skin.SetGlasses(GameObject.Instantiate(item.obj, ball.transform));
+        cell.m_model = ball;
     }
 
     bool IsSelected(Item item) => item.type == ItemType.Glasses ? Stats.Instance.glasses == item.index : Stats.Instance.skin == item.index;
@@ -409,6 +449,8 @@ public sealed class wndShop : Window
             {
                 skin.SetMaterial(cell.m_matOrigin);
                 cell.m_matOrigin = null;
+                foreach (var (r, m) in cell.m_blackened) r.sharedMaterial = m;
+                cell.m_blackened.Clear();
                 skin.enabled = true;
             }
             cell.Show(earned, earned && i == select, item.progress);
@@ -440,8 +482,7 @@ public sealed class wndShop : Window
         {
             var model = m_cells[i].m_model;
             if (model == null || !model.IsAlive() || EffectProc.GetProc(model).HasEffects()) continue;
-            float face = m_currSheet == ShopContent.GlassesSheet ? 180f : 0f;
-            model.transform.localRotation = MathUtil.Euler(0f, face + 35f * MathF.Sin(1.4f * t + 0.9f * i), 0f);
+            model.transform.localRotation = MathUtil.Euler(0f, 35f * MathF.Sin(1.4f * t + 0.9f * i), 0f);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringfall.Engine;
+using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.Balls;
@@ -29,6 +30,8 @@ public sealed class wndSkinOffer : Window
     public GameObject? m_card;
     /// <summary>Canvas units per world unit of the shown model.</summary>
     public float m_modelScale = ShopContent.OfferModelScale;
+    /// <summary>The colour a skin without its own colours is shown in.</summary>
+    public Color m_color = new(1f, 0.36f, 0.48f, 1f);
 
     public bool CheckShow()
     {
@@ -92,9 +95,12 @@ public sealed class wndSkinOffer : Window
         if (template != null && m_skinCore != null)
         {
             m_skinObj = GameObject.Instantiate(template, m_skinCore.transform);
-            m_skinObj.GetComponent<BallSkin>()?.SetTrailOn(false);
+            var skin = m_skinObj.GetComponent<BallSkin>();
+            skin?.SetTrailOn(false);
+            skin?.SetColor(m_color);
             float s = m_modelScale;
             m_skinObj.transform.localScale = Vector3.Zero;
+            m_skinObj.transform.localPosition = new Vector3(0f, -0.15f * s, 0f);
             var fx = EffectProc.GetProc(m_skinObj);
             fx.AddEffect(new FxScale(0f, s, 0.1f));
             fx.AddEffect(new FxScale(s * 2f, s, 0.2f, true));
@@ -121,7 +127,7 @@ public sealed class wndSkinOffer : Window
         // The model hops and squashes once it has grown in.
         if (EffectProc.GetProc(m_skinObj).HasEffects()) return;
         float t = Time.realtimeSinceStartup, s = m_modelScale, k = s / 10f;
-        m_skinObj.transform.localPosition = new Vector3(0f, s * 0.24f * MathF.Abs(MathF.Sin(6f * t)), 0f);
+        m_skinObj.transform.localPosition = new Vector3(0f, s * (0.24f * MathF.Abs(MathF.Sin(6f * t)) - 0.15f), 0f);
         float w = MathF.Sin(12f * t);
         m_skinObj.transform.localScale = new Vector3(s + k * w, s - k * w, s + k * w);
     }
