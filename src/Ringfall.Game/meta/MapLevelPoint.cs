@@ -21,7 +21,8 @@ public sealed class MapLevelPoint : Component
     /// <summary>The level whose shape is shown; −1 until built.</summary>
     public int m_level = -1;
 
-    protected override void Awake() => Build(GameRandom.Range(0, 10));
+    // On its first frame, when the scene around it (the shape manager among it) is in place.
+    protected override void Start() => Build(GameRandom.Range(0, 10));
 
     public void Build(int level)
     {

@@ -680,7 +680,8 @@ public sealed class wndShop : Window
             ScaleFx(b, delay, true);
             delay += 0.1f;
         }
-        Vibro.Light();
+        // Not while the shop is built and counted behind the load screen.
+        if (IsVisible) Vibro.Light();
     }
 
     void UpdateTabs()

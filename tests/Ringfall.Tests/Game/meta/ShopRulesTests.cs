@@ -82,6 +82,20 @@ public sealed class ShopRulesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(36)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void An_unlock_past_the_catalogue_is_said_and_stores_nothing(int index)
+    {
+        using var log = new LogCapture();
+        wndShop.UnlockItem(index);
+        wndShop.UnlockGlasses(index);
+        Assert.Equal(2, log.AtLeast(LogLevel.Warning).Count(l => l.Contains("outside the catalogue", StringComparison.Ordinal)));
+        Assert.False(m_doubles.Store.HasKey("shop_item_unlocked_" + index));
+        Assert.False(m_doubles.Store.HasKey("shop_glasses_unlocked_" + index));
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(13, 1)]
     [InlineData(35, 11)]

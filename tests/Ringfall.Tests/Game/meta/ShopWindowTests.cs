@@ -78,6 +78,23 @@ public sealed class ShopWindowTests : ShopFixture
     bool Badge() => Ui.m_mainMenu!.m_btnShopIcon!.activeSelf;
 
     [Fact]
+    public void Opening_the_shop_lowers_the_camera_and_hides_the_top_row_until_it_closes()
+    {
+        Ready();
+        var cam = Ui.m_camProc!.m_camera!.transform;
+        var top = Ui.m_gameUI!.m_top!.GetComponent<Ringfall.Engine.UI.RectTransform>()!;
+        float y = cam.localPosition.Y;
+        OpenShop(0);
+        Host.RunSeconds(0.6f);
+        Assert.Equal(y - 0.5f, cam.localPosition.Y, 3);
+        Assert.True(top.anchoredPosition.Y > 300f, "the top row is still in view");
+        Click("btnShopClose");
+        Host.RunSeconds(0.6f);
+        Assert.Equal(y, cam.localPosition.Y, 3);
+        Assert.Equal(0f, top.anchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void The_gift_page_has_no_offer_and_refuses_a_random_unlock()
     {
         Ready();
