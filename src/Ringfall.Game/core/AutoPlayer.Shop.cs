@@ -153,7 +153,7 @@ public sealed partial class AutoPlayer
     bool RunShopSteps(wndShop shop)
     {
         Touch(false);
-        if (m_shopSteps.Count == 0) PlanShopVisitEnd(shop);
+        if (m_shopSteps.Count == 0) CloseWhenDone(shop);
         if (Time.time < m_shopStepAt) return true;
         m_shopStepAt = Time.time + m_windowDelay;
         if (m_shopSteps.TryDequeue(out var step)) step();
@@ -161,7 +161,7 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>A shop opened some other way, or a plan done but the window still up: close it.</summary>
-    void PlanShopVisitEnd(wndShop shop) => m_shopSteps.Enqueue(() => Press(shop.transform, "btnShopClose"));
+    void CloseWhenDone(wndShop shop) => m_shopSteps.Enqueue(() => Press(shop.transform, "btnShopClose"));
 
     /// <summary>Presses a button of that name under <paramref name="root"/> if it is there and answers.</summary>
     static bool Press(Transform? root, string name)

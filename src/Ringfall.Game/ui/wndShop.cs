@@ -371,7 +371,7 @@ public sealed class wndShop : Window
                     skin.enabled = false;
                 }
             }
-            ShowCell(cell, item, i);
+            ShowCell(cell, item);
             int local = i;
             if (cell.m_button != null) cell.m_button.onClick += () => onClickItem(local);
         }
@@ -430,7 +430,7 @@ public sealed class wndShop : Window
 
     bool IsSelected(Item item) => item.type == ItemType.Glasses ? Stats.Instance.glasses == item.index : Stats.Instance.skin == item.index;
 
-    void ShowCell(ShopItem cell, Item item, int i)
+    void ShowCell(ShopItem cell, Item item)
     {
         bool earned = item.progress >= 1f;
         cell.Show(earned, earned && IsSelected(item), item.progress);
