@@ -26,6 +26,8 @@ public class DesktopOptionsTests
         { ["--seconds=0.25", "--size=90x8192"], new DesktopOptions { Seconds = 0.25f, Width = 90, Height = 8192 } },
         { ["--quality", "0"], new DesktopOptions { Quality = 0 } },
         { ["--debug"], new DesktopOptions { Debug = true } },
+        { ["--open", "shop:2"], new DesktopOptions { Open = "shop:2" } },
+        { ["--open", "glasses-offer"], new DesktopOptions { Open = "glasses-offer" } },
     };
 
     [Theory]
@@ -50,6 +52,8 @@ public class DesktopOptionsTests
     [InlineData("--test-scene 0", "--test-scene expects 1 to 5000")]
     [InlineData("--quality 3", "--quality expects 0 to 2")]
     [InlineData("--quality -1", "--quality expects 0 to 2")]
+    [InlineData("--open shelf", "--open expects shop[:PAGE]")]
+    [InlineData("--open shop:two", "--open expects shop[:PAGE]")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--seed", "--seed")]
     public void Bad_values_give_a_clear_error_naming_the_option(string commandLine, string expected)
