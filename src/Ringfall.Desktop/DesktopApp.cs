@@ -179,6 +179,7 @@ public static class DesktopApp
         {
             using var ui = new Ui.UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
             renderer.DrawUi = ui.Draw;
+            ui.ModelTexture = renderer.ModelTexture;
             var host = new WindowHost(world, new RaylibWindow(renderer, audio), new WindowRunOptions
             {
                 StopAfterSeconds = StopAt(o),

@@ -142,13 +142,25 @@ public sealed class DesktopCommandLine
         Description = "Show the debug panel's corner button and let F12 open it (always so in a development build).",
     };
 
+    public readonly Option<string?> Open = new("--open")
+    {
+        Description = "Open a window over the main menu once loaded, to look at it: shop[:PAGE], skin-offer[:SKIN] or glasses-offer[:GLASSES].",
+        HelpName = "WINDOW",
+        CustomParser = r =>
+        {
+            var v = Token(r);
+            if (!Ringfall.Game.Ui.WindowPreview.IsKnown(v)) r.AddError($"--open expects shop[:PAGE], skin-offer[:SKIN] or glasses-offer[:GLASSES], got '{v}'.");
+            return v;
+        },
+    };
+
     public RootCommand Root { get; }
 
     public DesktopCommandLine()
     {
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
-            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, SkinGallery, Level, Language, Autoplay, Levels, Quality, TermsWindow, Debug,
+            DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, SkinGallery, Level, Language, Autoplay, Levels, Quality, TermsWindow, Debug, Open,
         };
     }
 
@@ -188,6 +200,7 @@ public sealed class DesktopCommandLine
             Quality = r.GetValue(Quality),
             Debug = r.GetValue(Debug),
             TermsWindow = r.GetValue(TermsWindow),
+            Open = r.GetValue(Open),
         };
     }
 

@@ -38,6 +38,8 @@ public sealed record DesktopOptions
     public int? Levels { get; init; }
     /// <summary>Start at this picture quality level instead of the top one (the first-launch check may still lower it).</summary>
     public int? Quality { get; init; }
+    /// <summary>A window to open over the main menu once loaded: shop[:PAGE], skin-offer[:SKIN], glasses-offer[:GLASSES].</summary>
+    public string? Open { get; init; }
     /// <summary>The debug panel's corner button and F12 open it, as in a development build.</summary>
     public bool Debug { get; init; }
     /// <summary>The terms-and-privacy window is shown over the game (a check of its texts in every script).</summary>

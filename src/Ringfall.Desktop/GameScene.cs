@@ -26,7 +26,7 @@ public static class GameScene
             Language = o.Language,
             RemoteSettingsUrl = Game.AdsAnalytics.CoreConfig.RemoteSettingsUrl,
         });
-        GameBootstrap.Build(world, new GameOptions { Level = o.Level, Seed = o.Seed, Language = o.Language, Autoplay = o.Autoplay, Debug = o.DebugPanel });
+        GameBootstrap.Build(world, new GameOptions { Level = o.Level, Seed = o.Seed, Language = o.Language, Autoplay = o.Autoplay, Debug = o.DebugPanel, Open = o.Open });
         // The platform fetches remote settings once at launch, after the game has subscribed; posted, the
         // fetch starts inside the first frame, where its answer is handed back to the frame loop.
         world.SyncContext.Post(_ => Services.RemoteSettings.Fetch(), null);

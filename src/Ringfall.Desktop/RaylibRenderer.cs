@@ -154,6 +154,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         DrawBackdrops();
         if (camera != null && camera.isActiveAndEnabled) Draw3D(camera);
         Raylib.EndTextureMode();
+        DrawUiModels();
 
         bool saved = false;
         if (capturePath != null)
@@ -216,6 +217,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public void Dispose()
     {
         m_cache.Dispose();
+        foreach (var t in m_modelTargets.Values) Raylib.UnloadRenderTexture(t.Target);
         if (m_width > 0) Raylib.UnloadRenderTexture(m_sceneTarget);
         if (m_captureTarget.Id != 0) Raylib.UnloadRenderTexture(m_captureTarget);
         Raylib.UnloadTexture(m_dot);

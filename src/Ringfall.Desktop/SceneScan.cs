@@ -19,6 +19,8 @@ public sealed class SceneScan
     public readonly List<Renderer> Backdrops = new(2);
     public readonly List<AudioSource> Audio = new(32);
     public Light? Light;
+    /// <summary>Models shown inside interface elements; their meshes are drawn by the interface, not the 3D pass.</summary>
+    public readonly List<Ringfall.Engine.UI.UiModel> UiModels = new(16);
 
     public void Run(World world)
     {
@@ -29,6 +31,7 @@ public sealed class SceneScan
         Decals.Clear();
         Backdrops.Clear();
         Audio.Clear();
+        UiModels.Clear();
         Light = null;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
@@ -41,6 +44,12 @@ public sealed class SceneScan
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
+            // A model inside the interface is drawn there, never in the scene, even while it is switched off.
+            if (c is Ringfall.Engine.UI.UiModel model)
+            {
+                if (model.enabled && model.visible) UiModels.Add(model);
+                return;
+            }
             if (!c.enabled) continue;
             switch (c)
             {

@@ -57,6 +57,9 @@ public sealed class UiRenderer : IDisposable
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>The picture drawn this frame for a model inside the interface, if any.</summary>
+    public Func<UiModel, Texture2D?>? ModelTexture { get; set; }
+
     public void Draw(World world, int targetWidth, int targetHeight)
     {
         if (targetWidth <= 0 || targetHeight <= 0) return;
@@ -121,6 +124,8 @@ public sealed class UiRenderer : IDisposable
             if (graphic is EImage image) DrawImage(image, color, alpha, post);
             else if (graphic is Text text) DrawText(text, color, alpha, post);
         }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiModel { enabled: true, visible: true } model) DrawModel(model, alpha, post);
 
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, post);
@@ -128,6 +133,25 @@ public sealed class UiRenderer : IDisposable
         m_tints.RemoveRange(tintMark, m_tints.Count - tintMark);
         m_hiddenGraphics.RemoveRange(hiddenGraphicMark, m_hiddenGraphics.Count - hiddenGraphicMark);
         m_hiddenObjects.RemoveRange(hiddenObjectMark, m_hiddenObjects.Count - hiddenObjectMark);
+    }
+
+    void DrawModel(UiModel model, float alpha, Matrix3x2 post)
+    {
+        if (ModelTexture?.Invoke(model) is not { } tex || model.gameObject.GetComponent<RectTransform>() is not { } rt) return;
+        var f = Begin(rt, post);
+        try
+        {
+            // Render textures are stored bottom-up. The model was drawn over a clear picture, so its colours come
+            // multiplied by their coverage: blended as such, its filtered edges keep no dark rim.
+            var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+            byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(tex, src, f.Rect, Vector2.Zero, 0f, new RlColor(a, a, a, a));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        finally { End(f); }
     }
 
     void Hide(Toggle toggle, Graphic? g)

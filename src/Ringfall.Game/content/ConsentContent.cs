@@ -15,6 +15,8 @@ public static class ConsentContent
     public const string TermsLink = TermsWindowContent.TermsLink;
     public const string PrivacyLink = TermsWindowContent.PrivacyLink;
     /// <summary>Above the game's canvas and its load screen, below the debug panel.</summary>
+    /// <summary>Raising it shows the terms again to everyone who accepted an older one.</summary>
+    public const string TermsVersion = "1.0";
     public const int TermsCanvasOrder = 300, FormCanvasOrder = 310;
 
     public static UserConsentSettings Settings() => new()
@@ -22,7 +24,7 @@ public static class ConsentContent
         termsLink = TermsLink,
         privacyLink = PrivacyLink,
         companyName = CompanyName,
-        TermsPrivacyVersion = new Version(1, 0),
+        TermsPrivacyVersion = Version.Parse(TermsVersion),
         gdprWindowTemplate = TermsWindow(),
         gdprAcceptButton = TermsWindowContent.AcceptButton,
         texts = TermsTexts.Localization(),

@@ -36,6 +36,7 @@ public static class HudContent
         hud.m_coinsProc = CoinContent.Counter(coinLayer, CoinContent.HudPlace);
         ui.m_wndGameWin!.m_coinsFX = hud.m_coinsProc;
         ui.m_wndGameOver!.m_coinsProc = hud.m_coinsProc;
+        ui.m_wndShop!.m_coinsProc = hud.m_coinsProc;
 
         var cover = UiBuilder.Panel(canvas, "BannerCover", Place.BottomBar(150f), Color.white);
         cover.raycastTarget = false;

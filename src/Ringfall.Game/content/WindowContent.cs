@@ -151,11 +151,11 @@ public static class WindowContent
         ui.m_mainMenu = MainMenu(canvas, ui);
         ui.m_wndGameOver = GameOver(canvas, ui);
         ui.m_wndGameWin = GameWin(canvas, ui);
-        ui.m_wndShop = Shop(canvas);
+        ui.m_wndShop = ShopContent.Shop(canvas);
         ui.m_wndSettings = SettingsContent.Settings(canvas);
         ui.m_wndRateUS = SettingsContent.RateUs(canvas);
-        ui.m_skinOffer = UiLook.Root<wndSkinOffer>(canvas, "wndSkinOffer");
-        ui.m_glassesOffer = UiLook.Root<wndGlassesOffer>(canvas, "wndGlassesOffer");
+        ui.m_skinOffer = ShopContent.SkinOffer(canvas);
+        ui.m_glassesOffer = ShopContent.GlassesOffer(canvas);
         ui.m_wndGDPR = SettingsContent.Terms(canvas);
         ui.m_wndNoInternet = SettingsContent.NoInternet(canvas);
         ui.m_msg = SettingsContent.Message(canvas);
@@ -205,6 +205,7 @@ public static class WindowContent
         UiBuilder.Label(badge, "Mark", Place.Fill, "!", 46, UiLook.Ink, font: Font.Bold);
         badge.gameObject.SetActive(false);
         wnd.m_btnShopIcon = badge.gameObject;
+        ShopContent.MapPoint(wnd, Place.Bottom(220f, 220f, 40f, 170f));
 
         var settings = UiBuilder.Button(wnd, "btnSettings", Place.BottomRight(140f, 140f, -60f, 200f), "", Color.white, 70f);
         UiLook.Shadowed((Image)settings.targetGraphic!, 8f);
@@ -306,25 +307,6 @@ public static class WindowContent
             new Color(0.55f, 0.36f, 0.96f, 1f), 48);
         social.onClick += wnd.onClickInstagram;
         wnd.m_instagram = social.gameObject;
-        return wnd;
-    }
-
-    static wndShop Shop(Canvas canvas)
-    {
-        var wnd = UiLook.Root<wndShop>(canvas, "wndShop");
-        var card = UiLook.CardPanel(wnd, "Card", Place.Center(920f, 1200f, 0f, 60f));
-        wnd.m_core = card.gameObject;
-        // Narrow enough to stay clear of the close button at either corner.
-        UiLook.Caption(card, "Title", Place.Top(540f, 130f, 0f, -50f), "SHOP", 100, UiLook.Accent);
-        // Nine closed boxes stand for the items until the shop is stocked.
-        for (int i = 0; i < 9; i++)
-        {
-            int col = i % 3, row = i / 3;
-            var tile = UiLook.Deco(card, "Item" + i, Place.Top(240f, 240f, (col - 1) * 270f, -230f - row * 270f), UiLook.Soft, 40f);
-            UiBuilder.Label(tile, "Mark", Place.Fill, "?", 110, new Color(0.78f, 0.78f, 0.86f, 1f), font: Font.Bold);
-        }
-        var close = UiLook.CloseButton(card, "btnShopClose", Place.TopRight(110f, 110f, -30f, -40f));
-        close.onClick += wnd.Close;
         return wnd;
     }
 

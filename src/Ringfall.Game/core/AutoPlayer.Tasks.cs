@@ -18,23 +18,35 @@ public sealed partial class AutoPlayer
     readonly Dictionary<string, int> m_taskMenus = new();
 
     /// <summary>At the main menu, presses the task bar's collect (or skip) button a moment after it shows; true while about to.</summary>
-    bool AnswerTasks()
+    /// <summary>Each showing of the menu is one more look at the current task.</summary>
+    void NoteTaskMenus()
     {
         bool menuUp = UIProc.Instance?.m_mainMenu is { IsVisible: true };
         var task = TaskMan.Instance.GetCurrentTask();
-        // Each showing of the menu is one more look at the current task.
         if (menuUp && !m_menuWasUp && task != null)
             m_taskMenus[task.GetId()] = m_taskMenus.GetValueOrDefault(task.GetId()) + 1;
         m_menuWasUp = menuUp;
+    }
+
+    /// <summary>The task bar's button the player would press now, if any: collect when done, skip when out of patience.</summary>
+    Button? TaskPress()
+    {
+        bool menuUp = UIProc.Instance?.m_mainMenu is { IsVisible: true };
+        var task = TaskMan.Instance.GetCurrentTask();
         var bar = UIProc.Instance?.m_gameUI?.m_taskBar as TaskBar;
-        if (!menuUp || task == null || bar == null || bar.m_position != TaskBar.BarPosition.Show)
-        {
-            m_taskSeen = -1f;
-            return false;
-        }
+        if (!menuUp || task == null || bar == null || bar.m_position != TaskBar.BarPosition.Show) return null;
         Button? press = Usable(bar.m_btnCollect);
         if (press == null && m_taskMenus.GetValueOrDefault(task.GetId()) > m_taskPatience && task.GetProgress() < m_taskSkipBelow)
             press = Usable(bar.m_btnSkip);
+        return press;
+    }
+
+    /// <summary>At the menu a person takes the task's reward (or gives it up) before anything else there.</summary>
+    bool TaskPending() => TaskPress() != null;
+
+    bool AnswerTasks()
+    {
+        var press = TaskPress();
         if (press == null)
         {
             m_taskSeen = -1f;

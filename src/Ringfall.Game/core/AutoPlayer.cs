@@ -39,7 +39,8 @@ public sealed partial class AutoPlayer : Component
         var ball = game?.m_ball;
         if (game == null || mover == null || ball == null) return;
 
-        if (AnswerWindows()) return;
+        NoteTaskMenus();
+        if (VisitShop() || AnswerWindows()) return;
         if (AnswerTasks()) return;
         if (game.m_cupp != null) { TapCup(); return; }
         m_cupSeen = -1f;

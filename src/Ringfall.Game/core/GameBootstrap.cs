@@ -20,6 +20,7 @@ public static class GameBootstrap
         if (options.Level is int chosen && chosen >= 1) Stats.Instance.level = chosen;
         var scene = SceneContent.Build(play: !options.TowerOnly);
         Ui.OutTo.Instance?.Allow(options.Debug);
+        if (options.Open != null && scene.Ui != null) scene.Ui.gameObject.AddComponent<Ui.WindowPreview>().m_window = options.Open;
         // The game controller builds its level on its first frame; a tower-only scene shows it now.
         if (scene.Game == null) ShowLevel(scene, Stats.Instance.level);
         else if (options.Autoplay)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ringfall.Engine;
 using Ringfall.Engine.Scene;
 using Ringfall.Game.Content;
 using Ringfall.Game.Core;
@@ -53,7 +54,7 @@ public sealed class SkinUnlockSys
         int Level() => Stats.Instance.level;
         int Days() => Stats.Instance.DaysFromStart() + 1;
         var key = a.Counter ?? "";
-        int Counter() => Stats.Instance.GetParamInt(key, 0);
+        int Counter() => Sound(key, Stats.Instance.GetParamInt(key, 0));
         return a.Measure switch
         {
             AchievementMeasure.BestScore => new Row(() => Best(), a.Target, a.Text, Best),
@@ -62,6 +63,17 @@ public sealed class SkinUnlockSys
             _ => new Row(() => Counter(), a.Target, a.Text, Counter),
         };
     }
+
+    /// <summary>Counters only grow from 0: a negative one was damaged or edited, and counts as 0 (said once).</summary>
+    static int Sound(string key, int value)
+    {
+        if (value >= 0) return value;
+        var warned = World.Owned<WarnedCounters>().Keys;
+        if (warned.Add(key)) Log.Warning($"Achievements: the stored counter {key} is {value}; counted as 0");
+        return 0;
+    }
+
+    sealed class WarnedCounters { public readonly HashSet<string> Keys = new(); }
 
     public void LevelScores(int increment) => m_localScore += increment;
 

@@ -28,8 +28,7 @@ public sealed class WndMainMenu : Window
     public override void onShowWnd()
     {
         int seen = Stats.Instance.GetParamInt(KeyShopAvailableItems, 1);
-        var shop = UIProc.Instance?.m_wndShop;
-        bool fresh = shop != null && seen < shop.CheckAvailableItems();
+        bool fresh = UIProc.Instance?.m_wndShop != null && seen < wndShop.CheckAvailableItems();
         m_btnShopIcon?.SetActive(fresh);
         if (m_hint != null)
         {

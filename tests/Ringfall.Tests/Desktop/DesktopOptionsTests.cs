@@ -28,6 +28,8 @@ public class DesktopOptionsTests
         { ["--debug"], new DesktopOptions { Debug = true } },
         { ["--terms-window", "--lang", "pt-BR"], new DesktopOptions { TermsWindow = true, Language = "pt-BR" } },
         { ["--skin-gallery", "9"], new DesktopOptions { SkinGallery = 9 } },
+        { ["--open", "shop:2"], new DesktopOptions { Open = "shop:2" } },
+        { ["--open", "glasses-offer"], new DesktopOptions { Open = "glasses-offer" } },
     };
 
     [Theory]
@@ -53,6 +55,8 @@ public class DesktopOptionsTests
     [InlineData("--skin-gallery 10", "--skin-gallery expects a page from 0 to 9")]
     [InlineData("--quality 3", "--quality expects 0 to 2")]
     [InlineData("--quality -1", "--quality expects 0 to 2")]
+    [InlineData("--open shelf", "--open expects shop[:PAGE]")]
+    [InlineData("--open shop:two", "--open expects shop[:PAGE]")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--seed", "--seed")]
     public void Bad_values_give_a_clear_error_naming_the_option(string commandLine, string expected)

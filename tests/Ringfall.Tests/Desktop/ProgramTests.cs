@@ -36,6 +36,17 @@ public abstract class ProgramTests : IDisposable
 
     protected (int Code, string Output) Run(string? wrapper, params string[] args) => RunWithData(wrapper, "data", args);
 
+    /// <summary>A player who accepted today's terms before, so a run without the built-in player gets past the load screen.</summary>
+    protected void AcceptedTermsBefore(string dataDir = "data")
+    {
+        string data = Path.Combine(m_dir, dataDir);
+        Directory.CreateDirectory(data);
+        using var store = new Ringfall.Engine.Storage.SqliteKeyValueStore(Path.Combine(data, "prefs.db"));
+        store.SetInt(Ringfall.Game.Consent.UserConsentContext.KeyGdpr, 1);
+        store.SetString(Ringfall.Game.Consent.UserConsentContext.KeyTermsVersion, Ringfall.Game.Content.ConsentContent.TermsVersion);
+        store.Save();
+    }
+
     protected (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
     {
         var result = RunOnce(wrapper, dataDir, args);

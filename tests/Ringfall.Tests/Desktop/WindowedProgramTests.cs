@@ -54,6 +54,32 @@ public sealed class WindowedProgramTests(ITestOutputHelper output) : ProgramTest
         Assert.True(bottom <= 6 && top <= 6 && left <= 6 && right <= 6, $"edge pixels unlike their neighbours: bottom {bottom}, top {top}, left {left}, right {right}");
     }
 
+    /// <summary>
+    /// The shop's cells show their skins as turning 3D models drawn by the interface: the middle of the first cell
+    /// (the worn white ball, tinted) is not the cell's pale tile, and the model is not drawn a second time in the scene.
+    /// </summary>
+    [SkippableFact]
+    public void The_shop_cells_show_their_models()
+    {
+        var xvfb = RequireXvfb();
+        var shot = Path.Combine(m_dir, "shots", "shop.png");
+        AcceptedTermsBefore();
+        var (code, output) = Run(xvfb, "--open", "shop:0", "--screenshot", shot, "--screenshot-after", "9", "--null-audio");
+        Assert.True(code == 0, output);
+        var (w, h, px) = PngReader.Read(shot);
+        (int R, int G, int B) At(float fx, float fy)
+        {
+            int i = ((int)(fy * h) * w + (int)(fx * w)) * 4;
+            return (px[i], px[i + 1], px[i + 2]);
+        }
+        // The cells' tiles are a pale grey-blue; the middle of each model is the ball's own colour.
+        var tile = At(0.38f, 0.40f);
+        var middle = At(0.205f, 0.435f);
+        Assert.True(tile.R > 220 && tile.G > 220 && tile.B > 230, $"the tile is {tile}");
+        Assert.True(Math.Abs(middle.R - tile.R) + Math.Abs(middle.G - tile.G) + Math.Abs(middle.B - tile.B) > 60,
+            $"the first cell shows no model: {middle} against its tile {tile}");
+    }
+
     /// <summary>A window taller than the screen opens shrunk to fit it, in its own shape, and says so.</summary>
     [SkippableTheory]
     [InlineData("1366x768", "540x960", 388, 691)]

@@ -124,7 +124,7 @@ public sealed class TaskBarTests : UiFixture
         Host.StepUntil(() => Doubles.Store.HasKey("TSKRSLT_RC_PC250"), 3f, "the player answers the task bar");
         Host.RunSeconds(2f);
         Assert.Equal(before + paid, InWorld(() => Stats.Instance.coins));
-        // Then it plays on.
-        Host.StepUntil(() => Ui.m_gameUI!.m_isGameStarted, 3f, "the player starts the level");
+        // Then it plays on (perhaps after a look into the shop).
+        Host.StepUntil(() => Ui.m_gameUI!.m_isGameStarted, 30f, "the player starts the level");
     }
 }
