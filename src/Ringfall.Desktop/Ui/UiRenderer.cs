@@ -75,6 +75,7 @@ public sealed class UiRenderer : IDisposable
             DrawNode(m_canvas.transform, 1f, m_canvas.canvasToScreen);
         }
         m_canvas = null;
+        DrawFocusRing(events);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         m_textures.EndFrame();
@@ -125,6 +126,45 @@ public sealed class UiRenderer : IDisposable
         m_tints.RemoveRange(tintMark, m_tints.Count - tintMark);
         m_hiddenGraphics.RemoveRange(hiddenGraphicMark, m_hiddenGraphics.Count - hiddenGraphicMark);
         m_hiddenObjects.RemoveRange(hiddenObjectMark, m_hiddenObjects.Count - hiddenObjectMark);
+    }
+
+    /// <summary>
+    /// The keyboard and pad focus: a bright rounded ring with a dark edge on either side, a little outside the
+    /// control and following its corners, so it reads on a white card, a shade and the scene alike.
+    /// </summary>
+    void DrawFocusRing(EventSystem events)
+    {
+        var s = events.focused;
+        if (!events.focusEngaged || s == null || !s.IsAlive() || !s.isActiveAndEnabled) return;
+        var rt = s.rectTransform;
+        var canvas = rt.canvas;
+        if (canvas == null) return;
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetCanvasCorners(c);
+        var a = canvas.CanvasToScreen(c[0]);
+        float x0 = a.X, x1 = a.X, y0 = a.Y, y1 = a.Y;
+        for (int i = 1; i < 4; i++)
+        {
+            var p = canvas.CanvasToScreen(c[i]);
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        float k = canvas.scaleFactor;
+        float gap = 12f * k, ring = MathF.Max(2f, 7f * k), edge = MathF.Max(1f, 3f * k);
+        float radius = (s.targetGraphic as EImage)?.cornerRadius * k ?? 0f;
+        radius = MathF.Min(radius, MathF.Min(x1 - x0, y1 - y0) / 2f);
+        // Out from the control: dark edge, bright ring, dark edge.
+        Outline(x0, y0, x1, y1, gap, radius, edge, new RlColor(25, 22, 45, 230));
+        Outline(x0, y0, x1, y1, gap + edge, radius, ring, new RlColor(255, 204, 51, 255));
+        Outline(x0, y0, x1, y1, gap + edge + ring, radius, edge, new RlColor(25, 22, 45, 230));
+    }
+
+    static void Outline(float x0, float y0, float x1, float y1, float outset, float radius, float thick, RlColor color)
+    {
+        var r = new Rectangle(x0 - outset - thick, y0 - outset - thick, x1 - x0 + 2f * (outset + thick), y1 - y0 + 2f * (outset + thick));
+        float outer = radius + outset + thick;
+        float roundness = Math.Clamp(2f * outer / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 24, thick, color);
     }
 
     void Hide(Toggle toggle, Graphic? g)

@@ -107,6 +107,8 @@ public sealed class UIProc : Component
             m_keys = KeyEvents.For(world);
             m_keys.Pressed += onKey;
         }
+        // Keyboard and pad focus, the same for every window.
+        if (GetComponent<WindowFocus>() == null) gameObject.AddComponent<WindowFocus>();
     }
 
     protected override void OnDestroy()
@@ -299,7 +301,7 @@ public sealed class UIProc : Component
                 if (Router.Pause?.IsVisible == true || !Router.CloseTop()) Router.TogglePause();
                 break;
             case Key.Start:
-                Router.TogglePause();
+                Router.StartButton();
                 break;
             case Key.FocusLost:
                 if (Router.CanPause()) Router.Pause!.Pause();
