@@ -125,6 +125,29 @@ public sealed class DesktopCommandLine
         Description = "Show the debug panel's corner button and let F12 open it (always so in a development build).",
     };
 
+    public readonly Option<bool> WallPattern = new("--wall-pattern")
+    {
+        Description = "Turn the wall pattern setting on (stripes on the walls as well as their colour); it is stored like the other settings.",
+    };
+
+    public readonly Option<bool> ReduceMotion = new("--reduce-motion")
+    {
+        Description = "Turn the reduce motion setting on (framing cuts, smaller pulses, slower pieces, dimmer bursts); stored like the other settings.",
+    };
+
+    public readonly Option<string?> Keys = new("--keys")
+    {
+        Description = "Press keys at set seconds of unscaled game time, as SECONDS:KEY entries split by commas, such as \"2:tab,2.5:enter\" (keys: "
+            + string.Join(", ", KeyScript.Names) + "; hold and release keep the touch down and let it go).",
+        HelpName = "SCRIPT",
+        CustomParser = r =>
+        {
+            var text = Token(r);
+            if (KeyScript.Parse(text, out var error) == null) r.AddError(error!);
+            return text;
+        },
+    };
+
     public RootCommand Root { get; }
 
     public DesktopCommandLine()
@@ -132,6 +155,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
             DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality, Debug,
+            WallPattern, ReduceMotion, Keys,
         };
     }
 
@@ -169,6 +193,9 @@ public sealed class DesktopCommandLine
             Levels = r.GetValue(Levels),
             Quality = r.GetValue(Quality),
             Debug = r.GetValue(Debug),
+            WallPattern = r.GetValue(WallPattern),
+            ReduceMotion = r.GetValue(ReduceMotion),
+            Keys = r.GetValue(Keys),
         };
     }
 

@@ -38,6 +38,12 @@ public sealed record DesktopOptions
     public int? Quality { get; init; }
     /// <summary>The debug panel's corner button and F12 open it, as in a development build.</summary>
     public bool Debug { get; init; }
+    /// <summary>Turns the wall pattern setting on.</summary>
+    public bool WallPattern { get; init; }
+    /// <summary>Turns the reduce motion setting on.</summary>
+    public bool ReduceMotion { get; init; }
+    /// <summary>Keys to press at set seconds (<see cref="KeyScript"/>), or null.</summary>
+    public string? Keys { get; init; }
 
     /// <summary>Whether this is a development (Debug configuration) build, whose debug panel is always open to use.</summary>
 #if DEBUG

@@ -154,17 +154,11 @@ public sealed class UiRenderer : IDisposable
         float radius = (s.targetGraphic as EImage)?.cornerRadius * k ?? 0f;
         radius = MathF.Min(radius, MathF.Min(x1 - x0, y1 - y0) / 2f);
         // Out from the control: dark edge, bright ring, dark edge.
-        Outline(x0, y0, x1, y1, gap, radius, edge, new RlColor(25, 22, 45, 230));
-        Outline(x0, y0, x1, y1, gap + edge, radius, ring, new RlColor(255, 204, 51, 255));
-        Outline(x0, y0, x1, y1, gap + edge + ring, radius, edge, new RlColor(25, 22, 45, 230));
-    }
-
-    static void Outline(float x0, float y0, float x1, float y1, float outset, float radius, float thick, RlColor color)
-    {
-        var r = new Rectangle(x0 - outset - thick, y0 - outset - thick, x1 - x0 + 2f * (outset + thick), y1 - y0 + 2f * (outset + thick));
-        float outer = radius + outset + thick;
-        float roundness = Math.Clamp(2f * outer / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 24, thick, color);
+        var core = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        var dark = new RlColor(25, 22, 45, 235);
+        m_shapes.RoundedOutline(core, radius, gap, gap + edge, dark);
+        m_shapes.RoundedOutline(core, radius, gap + edge, gap + edge + ring, new RlColor(255, 204, 51, 255));
+        m_shapes.RoundedOutline(core, radius, gap + edge + ring, gap + 2f * edge + ring, dark);
     }
 
     void Hide(Toggle toggle, Graphic? g)

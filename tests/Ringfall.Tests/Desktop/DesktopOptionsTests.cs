@@ -26,6 +26,8 @@ public class DesktopOptionsTests
         { ["--seconds=0.25", "--size=90x8192"], new DesktopOptions { Seconds = 0.25f, Width = 90, Height = 8192 } },
         { ["--quality", "0"], new DesktopOptions { Quality = 0 } },
         { ["--debug"], new DesktopOptions { Debug = true } },
+        { ["--wall-pattern", "--reduce-motion", "--keys", "6:start, 6.5:DOWN,7:enter"],
+            new DesktopOptions { WallPattern = true, ReduceMotion = true, Keys = "6:start, 6.5:DOWN,7:enter" } },
     };
 
     [Theory]
@@ -50,6 +52,9 @@ public class DesktopOptionsTests
     [InlineData("--test-scene 0", "--test-scene expects 1 to 5000")]
     [InlineData("--quality 3", "--quality expects 0 to 2")]
     [InlineData("--quality -1", "--quality expects 0 to 2")]
+    [InlineData("--keys 2:jump", "--keys expects SECONDS:KEY")]
+    [InlineData("--keys tab", "--keys expects SECONDS:KEY")]
+    [InlineData("--keys -1:tab", "--keys expects SECONDS:KEY")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--seed", "--seed")]
     public void Bad_values_give_a_clear_error_naming_the_option(string commandLine, string expected)
