@@ -148,6 +148,12 @@ public sealed class DesktopCommandLine
         },
     };
 
+    public readonly Option<string?> WriteIcons = new("--write-icons")
+    {
+        Description = "Write the program's icon as PNGs of a freedesktop icon theme (DIR/hicolor/NxN/apps/ringfall.png) and exit.",
+        HelpName = "DIR",
+    };
+
     public RootCommand Root { get; }
 
     public DesktopCommandLine()
@@ -155,7 +161,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
             DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, Level, Language, Autoplay, Levels, Quality, Debug,
-            WallPattern, ReduceMotion, Keys,
+            WallPattern, ReduceMotion, Keys, WriteIcons,
         };
     }
 
@@ -196,6 +202,7 @@ public sealed class DesktopCommandLine
             WallPattern = r.GetValue(WallPattern),
             ReduceMotion = r.GetValue(ReduceMotion),
             Keys = r.GetValue(Keys),
+            WriteIcons = r.GetValue(WriteIcons),
         };
     }
 

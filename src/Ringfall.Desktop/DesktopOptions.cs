@@ -44,6 +44,8 @@ public sealed record DesktopOptions
     public bool ReduceMotion { get; init; }
     /// <summary>Keys to press at set seconds (<see cref="KeyScript"/>), or null.</summary>
     public string? Keys { get; init; }
+    /// <summary>Write the icon theme's PNGs into this folder and exit.</summary>
+    public string? WriteIcons { get; init; }
 
     /// <summary>Whether this is a development (Debug configuration) build, whose debug panel is always open to use.</summary>
 #if DEBUG
