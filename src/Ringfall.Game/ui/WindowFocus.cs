@@ -11,7 +11,8 @@ namespace Ringfall.Game.Ui;
 /// Keyboard and pad focus for every window alike: the top-most visible window that has controls holds it. The
 /// focus starts on the window's <see cref="Window.m_defaultFocus"/> (else its first control), Tab and Shift+Tab
 /// walk its controls in reading order (rows from the top, each from the left), the arrows go to the nearest
-/// control that way, and the pointer hovering a control moves the focus there. Over a window that shades the
+/// control that way, and the pointer hovering a control moves the focus there. An open window (the menu) shares the
+/// focus with the heads-up display's shown controls. Over a window that shades the
 /// screen, a key or pad button's touch presses the focused control; over an open one (the menu, whose touch
 /// starts play) only once the player has moved the focus there.
 /// </summary>
@@ -195,6 +196,20 @@ public sealed class WindowFocus : Component
         for (int i = 0; i < children.Count; i++) GatherControls(children[i], into);
     }
 
+    /// <summary>Shown controls that belong to no window: the heads-up display's.</summary>
+    static void GatherOutsideWindows(Transform t, List<Selectable> into)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy || go.GetComponent<Window>() != null) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { enabled: true } g && (!g.blocksRaycasts || !g.interactable || g.alpha <= 0.01f)) return;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Selectable { enabled: true } s && s.rectTransform.rect is { width: > 1f, height: > 1f }) into.Add(s);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) GatherOutsideWindows(children[i], into);
+    }
+
     void Collect()
     {
         m_controls.Clear();
@@ -202,6 +217,8 @@ public sealed class WindowFocus : Component
         if (m_scope == null) return;
         m_scratch.Clear();
         GatherControls(m_scope.transform, m_scratch);
+        // An open window shares the screen with the heads-up display (the menu's fire bonus): its controls count too.
+        if (!m_modal && m_scope.GetComponent<RectTransform>()?.canvas is { } canvas) GatherOutsideWindows(canvas.transform, m_scratch);
         foreach (var s in m_scratch) m_placed.Add((s, s.rectTransform.canvasRect));
         ReadingOrder(m_placed);
         foreach (var (s, _) in m_placed) m_controls.Add(s);

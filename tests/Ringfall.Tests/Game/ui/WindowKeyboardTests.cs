@@ -87,6 +87,19 @@ public sealed class WindowKeyboardTests : UiFixture
     }
 
     [Fact]
+    public void The_menu_shares_the_focus_with_the_fire_bonus_over_it()
+    {
+        Launch(level: 3);
+        RunPastLoad();
+        Host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "btnFireBonus", "btnShop", "btnSettings" }, Order());
+        Key(Ringfall.Engine.Input.Key.Tab);
+        Assert.Equal("btnFireBonus", Focus.Focused!.gameObject.name);
+        Key(Ringfall.Engine.Input.Key.Down);
+        Assert.Equal("btnShop", Focus.Focused!.gameObject.name);
+    }
+
+    [Fact]
     public void Start_opens_and_closes_the_settings_from_the_menu()
     {
         Key(Ringfall.Engine.Input.Key.Start);
