@@ -240,7 +240,18 @@ public sealed class WindowFocus : Component
                 if (rowY < r.y || rowY > r.y + r.height) break;
                 end++;
             }
-            placed.Sort(start, end - start, Comparer<(Selectable Control, RectF Rect)>.Create(static (a, b) => a.Rect.x.CompareTo(b.Rect.x)));
+            // A row holds a few controls: sorted in place by their left edge, without a comparer to allocate each frame.
+            for (int i = start + 1; i < end; i++)
+            {
+                var item = placed[i];
+                int j = i - 1;
+                while (j >= start && placed[j].Rect.x > item.Rect.x)
+                {
+                    placed[j + 1] = placed[j];
+                    j--;
+                }
+                placed[j + 1] = item;
+            }
             start = end;
         }
     }
