@@ -31,6 +31,8 @@ public sealed class WindowFocus : Component
     bool m_engaged;
     bool m_byHover;
     bool m_wantsDefault;
+    // The player moved the focus in this window (a key or the pointer): the default no longer pulls it back.
+    bool m_playerMoved;
     Selectable? m_focused;
 
     /// <summary>The window that holds the focus, or null.</summary>
@@ -79,17 +81,21 @@ public sealed class WindowFocus : Component
             m_engaged = false;
             m_byHover = false;
             m_wantsDefault = true;
+            m_playerMoved = false;
             m_focused = null;
         }
         m_modal = modal;
         Collect();
         if (m_focused != null && !m_controls.Contains(m_focused)) m_focused = null;
+        var preferred = m_scope?.m_defaultFocus;
+        bool preferredShown = preferred != null && m_controls.Contains(preferred);
         if ((m_wantsDefault || m_focused == null) && m_controls.Count > 0)
         {
-            var preferred = m_scope?.m_defaultFocus;
-            m_focused = preferred != null && m_controls.Contains(preferred) ? preferred : FirstInteractable();
+            m_focused = preferredShown ? preferred : FirstInteractable();
             m_wantsDefault = false;
         }
+        // A main action that shows after the window opened (Next after the coins) takes the focus, unless the player moved it.
+        else if (preferredShown && !m_playerMoved) m_focused = preferred;
         if (m_modal && m_scope != null) m_engaged = true;
         m_events.focused = m_focused;
         m_events.focusEngaged = m_scope != null && m_engaged;
@@ -101,6 +107,7 @@ public sealed class WindowFocus : Component
         Refresh();
         if (m_scope == null || m_controls.Count == 0) return;
         m_byHover = false;
+        m_playerMoved = true;
         if (!m_engaged || m_focused == null)
         {
             // The first key shows where the focus is before it moves it.
@@ -133,6 +140,7 @@ public sealed class WindowFocus : Component
         }
         if (control != null)
         {
+            m_playerMoved |= !ReferenceEquals(control, m_focused);
             m_focused = control;
             if (!m_engaged) m_byHover = true;
             m_engaged = true;

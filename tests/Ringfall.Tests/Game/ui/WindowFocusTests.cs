@@ -131,6 +131,21 @@ public sealed class WindowFocusTests : IDisposable
         Assert.Empty(m_touches);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_main_action_shown_later_takes_the_focus_unless_the_player_moved_it(bool moved)
+    {
+        m_window.m_defaultFocus = m_buttons["wide"];
+        using (m_host.World.Enter()) m_buttons["wide"].gameObject.SetActive(false);
+        Show();
+        Assert.Equal("upperLeft", Focused);
+        if (moved) Key(Ringfall.Engine.Input.Key.Tab);
+        using (m_host.World.Enter()) m_buttons["wide"].gameObject.SetActive(true);
+        m_host.Step();
+        Assert.Equal(moved ? "upperRight" : "wide", Focused);
+    }
+
     [Fact]
     public void Hover_moves_the_focus_and_the_keys_go_on_from_there()
     {
