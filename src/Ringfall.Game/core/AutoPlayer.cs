@@ -12,7 +12,7 @@ namespace Ringfall.Game.Core;
 /// lets go before walls (mostly: it misjudges now and then), and answers the windows through their buttons.
 /// Touches go through the world's input queue, the same path as a mouse or Space.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Chance that a decision about a wall is wrong, as people sometimes are.</summary>
     public float m_misjudge = 0.025f;
@@ -88,7 +88,7 @@ public sealed class AutoPlayer : Component
         m_holding = press;
         var input = gameObject.world?.Input;
         var centre = new Vector2(540f, 1300f);
-        if (input == null) return;
+        if (input == null || KeyTouch(press, centre)) return;
         if (press) input.Press(centre);
         else input.Release(centre);
     }
@@ -131,7 +131,8 @@ public sealed class AutoPlayer : Component
         foreach (var name in names)
         {
             if (Find(window.transform, name)?.GetComponent<Button>() is not { interactable: true } button) continue;
-            button.Click();
+            if (!m_keyboardOnly) button.Click();
+            else if (!PressWithKeys(button)) return true;
             m_windowSeen = -1f;
             return true;
         }
