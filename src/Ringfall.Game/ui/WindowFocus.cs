@@ -103,6 +103,13 @@ public sealed class WindowFocus : Component
 
     void OnKey(Key key)
     {
+        // Back over an open window hands its touch to play again (over a shaded one the router closes it).
+        if (key == Key.Escape && !m_modal && m_engaged && m_events != null)
+        {
+            m_engaged = m_byHover = false;
+            m_events.focusEngaged = false;
+            return;
+        }
         if (key is not (Key.Tab or Key.BackTab or Key.Up or Key.Down or Key.Left or Key.Right)) return;
         Refresh();
         if (m_scope == null || m_controls.Count == 0) return;

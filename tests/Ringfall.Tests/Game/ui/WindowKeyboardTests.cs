@@ -65,6 +65,10 @@ public sealed class WindowKeyboardTests : UiFixture
         Key(Ringfall.Engine.Input.Key.Tab);
         Assert.True(Focus.Engaged);
         Assert.Equal("btnShop", Focus.Focused!.gameObject.name);
+        Key(Ringfall.Engine.Input.Key.Escape);
+        Assert.False(Focus.Engaged, "Esc gives the menu's touch back to play");
+        Key(Ringfall.Engine.Input.Key.Tab);
+        Assert.Equal("btnShop", Focus.Focused!.gameObject.name);
         Key(Ringfall.Engine.Input.Key.Right);
         Assert.Equal("btnSettings", Focus.Focused!.gameObject.name);
         Enter();
