@@ -29,7 +29,23 @@ public static class DesktopApp
             Console.Error.WriteLine("ringfall: see --help for the options.");
             return 2;
         }
+        if (parsed.Options!.WriteIcons is { } icons) return WriteIcons(icons);
         return Run(parsed.Options!, buildScene);
+    }
+
+    /// <summary>The icon theme's PNGs for a desktop entry; nothing else runs.</summary>
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (var path in AppIcon.WriteTheme(folder)) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ringfall: the icons could not be written to {folder}: {ex.Message}");
+            return 1;
+        }
     }
 
     public static int Run(DesktopOptions options, Action<World, DesktopOptions> buildScene)
@@ -155,6 +171,7 @@ public static class DesktopApp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(o.Width, o.Height, "Ringfall");
+        SetWindowIcon();
         if (!Raylib.IsWindowReady())
         {
             if (o.Screenshot != null)
@@ -191,6 +208,20 @@ public static class DesktopApp
         }
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>The program's own icon on its window (the desktop entry's icon files are drawn the same way).</summary>
+    static unsafe void SetWindowIcon()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        const int size = 64;
+        var px = AppIcon.Render(size);
+        fixed (byte* data = px)
+        {
+            // raylib hands the pixels to the window system, which copies them.
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>Shrinks a window taller or wider than its monitor leaves room for, and centres it there.</summary>

@@ -154,6 +154,35 @@ public sealed class DesktopCommandLine
         },
     };
 
+    public readonly Option<bool> WallPattern = new("--wall-pattern")
+    {
+        Description = "Turn the wall pattern setting on (stripes on the walls as well as their colour); it is stored like the other settings.",
+    };
+
+    public readonly Option<bool> ReduceMotion = new("--reduce-motion")
+    {
+        Description = "Turn the reduce motion setting on (framing cuts, smaller pulses, slower pieces, dimmer bursts); stored like the other settings.",
+    };
+
+    public readonly Option<string?> Keys = new("--keys")
+    {
+        Description = "Press keys at set seconds of unscaled game time, as SECONDS:KEY entries split by commas, such as \"2:tab,2.5:enter\" (keys: "
+            + string.Join(", ", KeyScript.Names) + "; hold and release keep the touch down and let it go).",
+        HelpName = "SCRIPT",
+        CustomParser = r =>
+        {
+            var text = Token(r);
+            if (KeyScript.Parse(text, out var error) == null) r.AddError(error!);
+            return text;
+        },
+    };
+
+    public readonly Option<string?> WriteIcons = new("--write-icons")
+    {
+        Description = "Write the program's icon as PNGs of a freedesktop icon theme (DIR/hicolor/NxN/apps/ringfall.png) and exit.",
+        HelpName = "DIR",
+    };
+
     public RootCommand Root { get; }
 
     public DesktopCommandLine()
@@ -161,6 +190,7 @@ public sealed class DesktopCommandLine
         Root = new RootCommand("Ringfall: hold to smash down through the tower, release to bounce.")
         {
             DataDir, Seed, Size, Headless, Seconds, Screenshot, ScreenshotAfter, Report, NullAudio, TestScene, SkinGallery, Level, Language, Autoplay, Levels, Quality, TermsWindow, Debug, Open,
+            WallPattern, ReduceMotion, Keys, WriteIcons,
         };
     }
 
@@ -201,6 +231,10 @@ public sealed class DesktopCommandLine
             Debug = r.GetValue(Debug),
             TermsWindow = r.GetValue(TermsWindow),
             Open = r.GetValue(Open),
+            WallPattern = r.GetValue(WallPattern),
+            ReduceMotion = r.GetValue(ReduceMotion),
+            Keys = r.GetValue(Keys),
+            WriteIcons = r.GetValue(WriteIcons),
         };
     }
 

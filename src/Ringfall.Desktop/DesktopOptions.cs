@@ -44,6 +44,14 @@ public sealed record DesktopOptions
     public bool Debug { get; init; }
     /// <summary>The terms-and-privacy window is shown over the game (a check of its texts in every script).</summary>
     public bool TermsWindow { get; init; }
+    /// <summary>Turns the wall pattern setting on.</summary>
+    public bool WallPattern { get; init; }
+    /// <summary>Turns the reduce motion setting on.</summary>
+    public bool ReduceMotion { get; init; }
+    /// <summary>Keys to press at set seconds (<see cref="KeyScript"/>), or null.</summary>
+    public string? Keys { get; init; }
+    /// <summary>Write the icon theme's PNGs into this folder and exit.</summary>
+    public string? WriteIcons { get; init; }
 
     /// <summary>Whether this is a development (Debug configuration) build, whose debug panel is always open to use.</summary>
 #if DEBUG

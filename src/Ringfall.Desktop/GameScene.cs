@@ -32,6 +32,13 @@ public static class GameScene
         world.SyncContext.Post(_ => Services.RemoteSettings.Fetch(), null);
         StartQuality(o);
         if (o.TermsWindow) world.SyncContext.Post(_ => TermsWindowPreview.Show(), null);
+        using (world.Enter())
+        {
+            if (o.WallPattern) AccessSettings.WallPattern = true;
+            if (o.ReduceMotion) AccessSettings.ReduceMotion = true;
+            if (o.Keys != null && KeyScript.Parse(o.Keys, out _) is { } entries)
+                new GameObject("KeyScript").AddComponent<KeyScript>().m_entries = entries;
+        }
         var report = RunReport.For(world);
         Game.Core.Game.AttemptEnded += r => report.AddLevel(new LevelReport(
             r.Level, r.Won ? "win" : "lose", r.Rings, r.Broken, r.Points, r.FireModes, r.Continues, r.Seconds));

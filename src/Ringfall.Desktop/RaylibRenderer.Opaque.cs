@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ringfall.Game.Core;
 using EColor = Ringfall.Engine.Rendering.Color;
 using EMaterial = Ringfall.Engine.Rendering.Material;
 using EMesh = Ringfall.Engine.Rendering.Mesh;
@@ -21,6 +22,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         var meshes = m_scan.Meshes;
         m_activeBatches.Clear();
+        bool patterns = AccessSettings.WallPattern;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -35,7 +37,8 @@ internal sealed unsafe partial class RaylibRenderer
             }
             // Colour is not in the key: a tower's rings each have their own shade, and on a software rasteriser
             // every draw call costs far more than its vertices, so one draw takes them all.
-            var key = new BatchKey(r.mesh!, mat.shader == EShader.Lit, mat.mainTexture);
+            var key = new BatchKey(r.mesh!, mat.shader == EShader.Lit, mat.mainTexture,
+                patterns && mat.GetFloat(EMaterial.PatternProperty) > 0.5f);
             if (!m_batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch(key);
@@ -60,13 +63,13 @@ internal sealed unsafe partial class RaylibRenderer
                     var model = batch.Transforms[0];
                     model.M41 = model.M42 = model.M43 = 0f;
                     model.M44 = 1f;
-                    DrawMesh(gpu, m_lit, key.Lit, batch.Colors[0], tex, model);
+                    DrawMesh(gpu, m_lit, key.Lit, batch.Colors[0], tex, model, key.Pattern);
                 }
                 else
                 {
                     // Near to far, so hidden fragments fail the depth test before they are shaded.
                     Array.Sort(batch.Depths, batch.Transforms, 0, batch.Count);
-                    Prepare(m_litInstanced, key.Lit, EColor.white, tex);
+                    Prepare(m_litInstanced, key.Lit, EColor.white, tex, key.Pattern);
                     Raylib.DrawMeshInstanced(gpu, m_material, batch.Transforms, batch.Count);
                 }
             }
@@ -86,21 +89,22 @@ internal sealed unsafe partial class RaylibRenderer
         foreach (var key in m_staleBatches) m_batches.Remove(key);
     }
 
-    void Prepare(LitShader shader, bool lit, EColor color, RlTexture texture)
+    void Prepare(LitShader shader, bool lit, EColor color, RlTexture texture, bool pattern = false)
     {
         shader.SetUnlit(!lit);
+        shader.SetPattern(pattern);
         m_material.Shader = shader.Shader;
         m_material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         m_material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
     }
 
-    void DrawMesh(Raylib_cs.Mesh gpu, LitShader shader, bool lit, EColor color, RlTexture texture, Matrix4x4 transposedModel)
+    void DrawMesh(Raylib_cs.Mesh gpu, LitShader shader, bool lit, EColor color, RlTexture texture, Matrix4x4 transposedModel, bool pattern = false)
     {
-        Prepare(shader, lit, color, texture);
+        Prepare(shader, lit, color, texture, pattern);
         Raylib.DrawMesh(gpu, m_material, transposedModel);
     }
 
-    readonly record struct BatchKey(EMesh Mesh, bool Lit, ETexture? Texture);
+    readonly record struct BatchKey(EMesh Mesh, bool Lit, ETexture? Texture, bool Pattern);
 
     sealed class Batch
     {

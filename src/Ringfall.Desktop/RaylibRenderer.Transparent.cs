@@ -143,6 +143,8 @@ internal sealed unsafe partial class RaylibRenderer
         if (mat is { destroyed: true }) return;
         Rlgl.SetBlendMode(BlendOf(mat));
         var tint = mat?.color ?? EColor.white;
+        // Bursts of added light are the flashes reduced motion tones down.
+        if (mat?.shader == EShader.Additive) tint *= new EColor(1f, 1f, 1f, Ringfall.Game.Core.AccessSettings.Flash);
         var tex = mat?.mainTexture != null ? m_cache.GetTexture(mat.mainTexture) : m_dot;
         bool local = ps.main.simulationSpace == SimulationSpace.Local;
         var toWorld = ps.transform.localToWorldMatrix;

@@ -247,8 +247,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     sealed class LitShader : IDisposable
     {
         public readonly RlShader Shader;
-        readonly int m_dir, m_color, m_ambient, m_view, m_unlit;
-        float m_unlitValue = -1f;
+        readonly int m_dir, m_color, m_ambient, m_view, m_unlit, m_pattern;
+        float m_unlitValue = -1f, m_patternValue = -1f;
 
         public LitShader(string vertex, string fragment, bool instanced)
         {
@@ -261,6 +261,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             m_ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
             m_view = Raylib.GetShaderLocation(Shader, "viewPos");
             m_unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            m_pattern = Raylib.GetShaderLocation(Shader, "pattern");
         }
 
         public void SetLighting(Vector3 dir, EColor color, EColor ambient, Vector3 viewPos)
@@ -277,6 +278,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             if (v == m_unlitValue) return;
             m_unlitValue = v;
             Raylib.SetShaderValue(Shader, m_unlit, v, ShaderUniformDataType.Float);
+        }
+
+        /// <summary>Stripes over the colour (walls, for players who tell them apart by more than colour).</summary>
+        public void SetPattern(bool on)
+        {
+            float v = on ? 1f : 0f;
+            if (v == m_patternValue) return;
+            m_patternValue = v;
+            Raylib.SetShaderValue(Shader, m_pattern, v, ShaderUniformDataType.Float);
         }
 
         public void Dispose() => Raylib.UnloadShader(Shader);

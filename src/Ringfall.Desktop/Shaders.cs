@@ -8,6 +8,7 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragLocal;
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -22,6 +23,7 @@ internal static class Shaders
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLocal = vertexPosition;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -46,6 +48,7 @@ internal static class Shaders
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            fragLocal = vertexPosition;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * tint;
             // For rotation times scale the inverse transpose is M·S⁻², which is cheaper than inverse() per vertex.
@@ -62,7 +65,9 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragLocal;
         uniform sampler2D texture0;
+        uniform float pattern;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -73,6 +78,14 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (pattern > 0.5)
+            {
+                // Diagonal stripes in the object's own frame, so they turn with it: pale on a dark wall, dark on a light one.
+                float band = fract(dot(fragLocal, vec3(6.0, 4.0, 6.0)));
+                float l = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
+                vec3 mark = l < 0.45 ? mix(albedo.rgb, vec3(1.0), 0.6) : albedo.rgb * 0.3;
+                albedo.rgb = band < 0.5 ? albedo.rgb : mark;
+            }
             if (unlit > 0.5) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -101,7 +114,9 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragLocal;
         uniform sampler2D texture0;
+        uniform float pattern;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -111,6 +126,14 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (pattern > 0.5)
+            {
+                // Diagonal stripes in the object's own frame, so they turn with it: pale on a dark wall, dark on a light one.
+                float band = fract(dot(fragLocal, vec3(6.0, 4.0, 6.0)));
+                float l = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
+                vec3 mark = l < 0.45 ? mix(albedo.rgb, vec3(1.0), 0.6) : albedo.rgb * 0.3;
+                albedo.rgb = band < 0.5 ? albedo.rgb : mark;
+            }
             if (unlit > 0.5) { finalColor = albedo; return; }
             vec3 n = gl_FrontFacing ? fragNormal : -fragNormal;
             float wrap = clamp(dot(n, -lightDir) * 0.6 + 0.4, 0.0, 1.0);

@@ -80,6 +80,7 @@ public sealed class UiRenderer : IDisposable
             DrawNode(m_canvas.transform, 1f, m_canvas.canvasToScreen);
         }
         m_canvas = null;
+        DrawFocusRing(events);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         m_textures.EndFrame();
@@ -152,6 +153,39 @@ public sealed class UiRenderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
         finally { End(f); }
+    }
+
+    /// <summary>
+    /// The keyboard and pad focus: a bright rounded ring with a dark edge on either side, a little outside the
+    /// control and following its corners, so it reads on a white card, a shade and the scene alike.
+    /// </summary>
+    void DrawFocusRing(EventSystem events)
+    {
+        var s = events.focused;
+        if (!events.focusEngaged || s == null || !s.IsAlive() || !s.isActiveAndEnabled) return;
+        var rt = s.rectTransform;
+        var canvas = rt.canvas;
+        if (canvas == null) return;
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetCanvasCorners(c);
+        var a = canvas.CanvasToScreen(c[0]);
+        float x0 = a.X, x1 = a.X, y0 = a.Y, y1 = a.Y;
+        for (int i = 1; i < 4; i++)
+        {
+            var p = canvas.CanvasToScreen(c[i]);
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        float k = canvas.scaleFactor;
+        float gap = 12f * k, ring = MathF.Max(2f, 7f * k), edge = MathF.Max(1f, 3f * k);
+        float radius = (s.targetGraphic as EImage)?.cornerRadius * k ?? 0f;
+        radius = MathF.Min(radius, MathF.Min(x1 - x0, y1 - y0) / 2f);
+        // Out from the control: dark edge, bright ring, dark edge.
+        var core = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        var dark = new RlColor(25, 22, 45, 235);
+        m_shapes.RoundedOutline(core, radius, gap, gap + edge, dark);
+        m_shapes.RoundedOutline(core, radius, gap + edge, gap + edge + ring, new RlColor(255, 204, 51, 255));
+        m_shapes.RoundedOutline(core, radius, gap + edge + ring, gap + 2f * edge + ring, dark);
     }
 
     void Hide(Toggle toggle, Graphic? g)

@@ -88,6 +88,64 @@ internal sealed unsafe class UiShapes : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// A band around <paramref name="core"/> (a rectangle with corners of <paramref name="radius"/>, in screen pixels)
+    /// from <paramref name="inner"/> to <paramref name="outer"/> pixels outside its edge, following its corners, with
+    /// edges that fade over a pixel on both sides.
+    /// </summary>
+    public void RoundedOutline(Rectangle core, float radius, float inner, float outer, RlColor color)
+    {
+        if (outer <= inner || color.A == 0) return;
+        radius = Math.Clamp(radius, 0f, MathF.Min(core.Width, core.Height) / 2f);
+        float cx0 = core.X + radius, cx1 = core.X + core.Width - radius;
+        float cy0 = core.Y + radius, cy1 = core.Y + core.Height - radius;
+        Span<Vector2> centres = stackalloc Vector2[] { new(cx0, cy0), new(cx1, cy0), new(cx1, cy1), new(cx0, cy1) };
+        const int Steps = 10;
+        Rlgl.CheckRenderBatchLimit(3 * 4 * 4 * (Steps + 1));
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RlQuads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Band(centres, radius, inner - 1f, inner, 0, color.A, color);
+        Band(centres, radius, inner, outer, color.A, color.A, color);
+        Band(centres, radius, outer, outer + 1f, color.A, 0, color);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Band(ReadOnlySpan<Vector2> centres, float radius, float d0, float d1, byte a0, byte a1, RlColor c)
+        {
+            // Round the four corners (y down: top-left from 180°, then clockwise); each quad joins two points on the path.
+            Vector2 prevDir = default, prevCentre = default;
+            bool first = true;
+            for (int corner = 0; corner <= 4; corner++)
+            {
+                var centre = centres[corner % 4];
+                for (int i = 0; i <= Steps; i++)
+                {
+                    if (corner == 4 && i > 0) break;
+                    float angle = MathF.PI * (1f + 0.5f * corner) + MathF.PI * 0.5f * i / Steps;
+                    var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                    if (!first)
+                    {
+                        Vertex(prevCentre + prevDir * MathF.Max(0f, radius + d0), c, a0);
+                        Vertex(centre + dir * MathF.Max(0f, radius + d0), c, a0);
+                        Vertex(centre + dir * MathF.Max(0f, radius + d1), c, a1);
+                        Vertex(prevCentre + prevDir * MathF.Max(0f, radius + d1), c, a1);
+                    }
+                    first = false;
+                    prevDir = dir;
+                    prevCentre = centre;
+                }
+            }
+        }
+
+        static void Vertex(Vector2 p, RlColor c, byte a)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, a);
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
     static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
         if (x1 <= x0 || y1 <= y0) return;

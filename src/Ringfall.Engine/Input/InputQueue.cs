@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ringfall.Engine.Input;
 
 /// <summary>
-/// Touches waiting for the next frame's input phase. The desktop feeds it from the mouse and Space,
+/// Touches waiting for the next frame's input phase. The desktop feeds it from the mouse, Space, Enter and pads,
 /// headless hosts from test calls; the UI event system drains it.
 /// </summary>
 public sealed class InputQueue
@@ -15,6 +15,9 @@ public sealed class InputQueue
 
     public void Press(Vector2 position) => m_events.Enqueue(new PointerEvent(PointerEventKind.Press, position));
     public void Release(Vector2 position) => m_events.Enqueue(new PointerEvent(PointerEventKind.Release, position));
+    /// <summary>The touch of a key or pad button at <paramref name="position"/> (the picture's centre).</summary>
+    public void PressButton(Vector2 position) => m_events.Enqueue(new PointerEvent(PointerEventKind.Press, position, true));
+    public void ReleaseButton(Vector2 position) => m_events.Enqueue(new PointerEvent(PointerEventKind.Release, position, true));
     public void Move(Vector2 position) => m_events.Enqueue(new PointerEvent(PointerEventKind.Move, position));
 
     public int Pending => m_events.Count;

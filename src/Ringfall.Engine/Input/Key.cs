@@ -11,4 +11,13 @@ public enum Key
     Start,
     /// <summary>Not a key: the window lost the focus. It comes in order with the keys, so the game pauses as for Start.</summary>
     FocusLost,
+    /// <summary>Tab: focus to the next control of the top window, in reading order.</summary>
+    Tab,
+    /// <summary>Shift+Tab: focus to the previous control.</summary>
+    BackTab,
+    /// <summary>Arrows, a pad's d-pad and its left stick: focus to the nearest control that way.</summary>
+    Up,
+    Down,
+    Left,
+    Right,
 }

@@ -29,6 +29,9 @@ public sealed class Material
         renderQueue = source.renderQueue;
     }
 
+    /// <summary>A float property: 1 marks the surface for the stripes players may ask for on walls.</summary>
+    public const string PatternProperty = "_Pattern";
+
     public string name { get; set; }
     public Shader shader { get; set; }
     public Texture2D? mainTexture { get; set; }

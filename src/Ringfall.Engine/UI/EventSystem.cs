@@ -24,6 +24,9 @@ public sealed class EventSystem
     Vector2 m_screenSize = Canvas.DefaultReferenceResolution;
     bool m_down;
     GameObject? m_pressTarget;
+    // The press in progress came from a key or pad button and went to the focused control.
+    bool m_focusPress;
+    GameObject? m_hover;
 
     EventSystem(World world)
     {
@@ -59,6 +62,18 @@ public sealed class EventSystem
 
     /// <summary>The object holding the current press, or null (none, or it went to the touch surface).</summary>
     public GameObject? pressedObject => m_down ? m_pressTarget : null;
+
+    /// <summary>The control keyboard and pad focus is on, or null; kept by the game, drawn with a ring.</summary>
+    public Selectable? focused { get; set; }
+
+    /// <summary>
+    /// While true, the touch of a key or pad button presses <see cref="focused"/> instead of touching the point it
+    /// names, and is swallowed when that control cannot take it (a card still popping in).
+    /// </summary>
+    public bool focusEngaged { get; set; }
+
+    /// <summary>The control under the pointer changed (null: none); raised as the pointer moves.</summary>
+    public event Action<GameObject?>? hoverChanged;
 
     internal void Register(Canvas c)
     {
@@ -147,6 +162,7 @@ public sealed class EventSystem
         {
             switch (e.Kind)
             {
+                case PointerEventKind.Press when e.FromButton && focusEngaged: PressFocused(e.Position); break;
                 case PointerEventKind.Press: Press(e.Position); break;
                 case PointerEventKind.Release: Release(e.Position); break;
                 case PointerEventKind.Move: Move(e.Position); break;
@@ -184,11 +200,31 @@ public sealed class EventSystem
             if (m_handlers[i] is IPointerDownHandler h && m_handlers[i].isActiveAndEnabled) world.SafeCall(() => h.OnPointerDown(m_data));
     }
 
+    void PressFocused(Vector2 position)
+    {
+        if (m_down) return;
+        m_down = true;
+        m_focusPress = true;
+        m_touching.Clear();
+        m_data.position = m_data.pressPosition = position;
+        var s = focused;
+        bool takes = s != null && s.IsAlive() && s.isActiveAndEnabled && s.IsInteractable();
+        m_pressTarget = takes ? s!.gameObject : null;
+        m_data.pointerPress = m_data.pointerCurrentRaycast = m_pressTarget;
+        if (m_pressTarget == null) return;
+        SetPressed(m_pressTarget, true);
+        Collect(m_pressTarget);
+        for (int i = 0; i < m_handlers.Count; i++)
+            if (m_handlers[i] is IPointerDownHandler h && m_handlers[i].isActiveAndEnabled) world.SafeCall(() => h.OnPointerDown(m_data));
+    }
+
     void Release(Vector2 position)
     {
         if (!m_down) return;
         m_down = false;
         m_data.position = position;
+        bool focusPress = m_focusPress;
+        m_focusPress = false;
 
         if (m_touching.Count > 0)
         {
@@ -202,9 +238,18 @@ public sealed class EventSystem
         m_pressTarget = null;
         if (target == null || !target.IsAlive()) return;
         SetPressed(target, false);
-        var hit = Raycast(position);
-        m_data.pointerCurrentRaycast = hit;
-        bool click = target.activeInHierarchy && HandlerTarget(hit) == target;
+        bool click;
+        if (focusPress)
+        {
+            // A button's press clicks what it pressed, wherever the pointer is.
+            click = target.activeInHierarchy;
+        }
+        else
+        {
+            var hit = Raycast(position);
+            m_data.pointerCurrentRaycast = hit;
+            click = target.activeInHierarchy && HandlerTarget(hit) == target;
+        }
         Collect(target);
         for (int i = 0; i < m_handlers.Count; i++)
             if (m_handlers[i] is IPointerUpHandler h && m_handlers[i].isActiveAndEnabled) world.SafeCall(() => h.OnPointerUp(m_data));
@@ -217,9 +262,17 @@ public sealed class EventSystem
     void Move(Vector2 position)
     {
         m_data.position = position;
+        var over = HandlerTarget(Raycast(position));
+        if (over != m_hover)
+        {
+            m_hover = over;
+            var handlers = hoverChanged;
+            if (handlers != null) world.SafeCall(() => handlers(over));
+        }
+        if (m_focusPress) return;
         if (!m_down || m_pressTarget == null || !m_pressTarget.IsAlive()) return;
         // Pressed feedback shows only while the pointer stays on the control, as the click would.
-        SetPressed(m_pressTarget, HandlerTarget(Raycast(position)) == m_pressTarget);
+        SetPressed(m_pressTarget, over == m_pressTarget);
     }
 
     void Touch(TouchSurface s, bool down) => world.SafeCall(() => s.Send(down));

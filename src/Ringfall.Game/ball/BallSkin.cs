@@ -206,10 +206,10 @@ public class BallSkin : Component
             var rb = copy.GetComponent<Rigidbody>() ?? copy.AddComponent<Rigidbody>();
             float r1 = GameRandom.Range(0.2f, 0.6f);
             float r2 = GameRandom.Range(-0.6f, 0.6f);
-            rb.velocity = Vector3.UnitY * 9f * r1 + Vector3.UnitX * r2 + Back;
+            rb.velocity = (Vector3.UnitY * 9f * r1 + Vector3.UnitX * r2 + Back) * Core.AccessSettings.PieceSpeed;
             float a = GameRandom.Range(-88f, 88f);
             float b = GameRandom.Range(-88f, 88f);
-            Spin(rb, Vector3.UnitY * a + Vector3.UnitX * b + Back);
+            Spin(rb, (Vector3.UnitY * a + Vector3.UnitX * b + Back) * Core.AccessSettings.PieceSpin);
             GameObject.Destroy(copy, 3f);
         }
     }
@@ -228,8 +228,8 @@ public class BallSkin : Component
         float b = single ? GameRandom.Range(-88f, 88f) : GameRandom.Range(-4.6f, 4.6f);
         if (rb != null)
         {
-            rb.velocity = Vector3.UnitY * r1 + Vector3.UnitX * r2 + Back;
-            Spin(rb, Vector3.UnitY * a + Vector3.UnitX * b + Back);
+            rb.velocity = (Vector3.UnitY * r1 + Vector3.UnitX * r2 + Back) * Core.AccessSettings.PieceSpeed;
+            Spin(rb, (Vector3.UnitY * a + Vector3.UnitX * b + Back) * Core.AccessSettings.PieceSpin);
         }
         GameObject.Destroy(shard, 5f);
         var proc = EffectProc.GetProc(shard);

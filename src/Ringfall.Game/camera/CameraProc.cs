@@ -81,6 +81,13 @@ public sealed class CameraProc : Component
         var pos = m_defPosition + Vector3.UnitY * offsetY + ViewForward() * zoom;
         // A positive turn about +X lifts −Z, so the pitch is negated to keep "negative looks up".
         var rot = m_defRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -rotate * MathUtil.Deg2Rad);
+        if (Core.AccessSettings.ReduceMotion)
+        {
+            // Reduced motion cuts to the new framing instead of sweeping there.
+            m_camera.transform.localPosition = pos;
+            m_camera.transform.localRotation = rot;
+            return;
+        }
         fx.AddEffect(new FxMoveTo(pos, true, time, true));
         fx.AddEffect(new FxRotateXYZQ(m_defRotation, rot, true, time));
     }

@@ -90,7 +90,7 @@ public sealed partial class AutoPlayer : Component
         m_holding = press;
         var input = gameObject.world?.Input;
         var centre = new Vector2(540f, 1300f);
-        if (input == null) return;
+        if (input == null || KeyTouch(press, centre)) return;
         if (press) input.Press(centre);
         else input.Release(centre);
     }
@@ -134,7 +134,8 @@ public sealed partial class AutoPlayer : Component
         foreach (var name in names)
         {
             if (Find(window.transform, name)?.GetComponent<Button>() is not { interactable: true } button) continue;
-            button.Click();
+            if (!m_keyboardOnly) button.Click();
+            else if (!PressWithKeys(button)) return true;
             m_windowSeen = -1f;
             return true;
         }

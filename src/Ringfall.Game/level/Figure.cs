@@ -83,6 +83,7 @@ public sealed class Figure : Component
         var segments = new List<Transform>(transform.childCount);
         for (int i = 0; i < transform.childCount; i++) segments.Add(transform.GetChild(i));
 
+        float speed = Core.AccessSettings.PieceSpeed, spin = Core.AccessSettings.PieceSpin;
         foreach (var seg in segments)
         {
             var side = seg.position.X < 0f ? -Vector3.UnitX : Vector3.UnitX;
@@ -94,8 +95,10 @@ public sealed class Figure : Component
             body.constraints = RigidbodyConstraints.None;
             body.isKinematic = false;
             body.useGravity = true;
-            body.velocity = (side + Vector3.UnitY + Forward) * 8f;
-            body.angularVelocity = new Vector3(GameRandom.Range(-600, 600), GameRandom.Range(-600, 600), GameRandom.Range(-600, 600));
+            body.velocity = (side + Vector3.UnitY + Forward) * (8f * speed);
+            // The spin asked for is far over the body's limit, so the limit is what reduced motion lowers.
+            if (spin < 1f) body.maxAngularVelocity *= spin;
+            body.angularVelocity = new Vector3(GameRandom.Range(-600, 600), GameRandom.Range(-600, 600), GameRandom.Range(-600, 600)) * spin;
 
             var part = seg.GetComponent<FigurePart>();
             if (!materialQueued && part != null && !part.IsWall())
@@ -116,10 +119,11 @@ public sealed class Figure : Component
         var proc = EffectProc.GetProc(gameObject);
         if (proc.HasEffects()) return;
         var s = transform.localScale;
-        var wide = new Vector3(1.2f * s.X, s.Y, 1.2f * s.Z);
+        float k = Core.AccessSettings.Pulse;
+        var wide = new Vector3((1f + 0.2f * k) * s.X, s.Y, (1f + 0.2f * k) * s.Z);
         proc.AddEffect(new FxScale(s, wide, 0.1f));
-        proc.AddEffect(new FxScale(wide, 0.9f * s, 0.13f));
-        proc.AddEffect(new FxScale(0.9f * s, s, 0.09f));
+        proc.AddEffect(new FxScale(wide, (1f - 0.1f * k) * s, 0.13f));
+        proc.AddEffect(new FxScale((1f - 0.1f * k) * s, s, 0.09f));
         proc.AddEffect(new FxPlaySound("ball_brick", 0f));
     }
 }

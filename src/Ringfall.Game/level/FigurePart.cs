@@ -39,6 +39,8 @@ public sealed partial class FigurePart : Component
         {
             _wallMaterial = new Material(r.sharedMaterial ?? new Material()) { name = "n_" + GameRandom.Range(0, 1000) };
             _wallMaterial.color = col;
+            // Walls can carry stripes besides their colour; the renderer draws them when the player asks.
+            _wallMaterial.SetFloat(Material.PatternProperty, 1f);
         }
         r.sharedMaterial = _wallMaterial;
     }

@@ -97,10 +97,12 @@ public sealed class FinishLine : Component
         var fx = m_coreObj?.GetComponent<EffectProc>();
         if (fx == null || fx.HasEffects()) return;
         var s = m_coreObj!.transform.localScale;
-        fx.AddEffect(new FxScale(s, new Vector3(1.2f * s.X, s.Y, 1.2f * s.Z), 0.2f));
-        fx.AddEffect(new FxScale(new Vector3(1.2f * s.X, s.Y, 1.2f * s.Z), new Vector3(0.92f * s.X, s.Y, 0.92f * s.Z), 0.15f));
-        fx.AddEffect(new FxScale(new Vector3(0.92f * s.X, s.Y, 0.92f * s.Z), new Vector3(1.05f * s.X, s.Y, 1.05f * s.Z), 0.1f));
-        fx.AddEffect(new FxScale(new Vector3(1.05f * s.X, s.Y, 1.05f * s.Z), s, 0.06f));
+        float k = Core.AccessSettings.Pulse;
+        Vector3 Flat(float swell) => new((1f + swell * k) * s.X, s.Y, (1f + swell * k) * s.Z);
+        fx.AddEffect(new FxScale(s, Flat(0.2f), 0.2f));
+        fx.AddEffect(new FxScale(Flat(0.2f), Flat(-0.08f), 0.15f));
+        fx.AddEffect(new FxScale(Flat(-0.08f), Flat(0.05f), 0.1f));
+        fx.AddEffect(new FxScale(Flat(0.05f), s, 0.06f));
         fx.AddEffect(new FxPlaySound("ball_brick", 0f));
     }
 

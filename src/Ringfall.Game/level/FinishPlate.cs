@@ -66,10 +66,11 @@ public sealed class FinishPlate : Component
             var body = piece.GetComponent<Rigidbody>() ?? piece.gameObject.AddComponent<Rigidbody>();
             float a = 2f * MathF.PI * n / c;
             var dir = transSrc.TransformDirection(new Vector3(MathF.Sin(a), 1f, MathF.Cos(a)));
-            body.velocity = dir * GameRandom.Range(3f, 7f);
+            body.velocity = dir * (GameRandom.Range(3f, 7f) * Core.AccessSettings.PieceSpeed);
+            if (Core.AccessSettings.ReduceMotion) body.maxAngularVelocity *= Core.AccessSettings.PieceSpin;
             float theta = 360f * n / c; // taken as radians: the spin axes scatter
             float r = GameRandom.Range(5f, 9f);
-            body.angularVelocity = new Vector3(-r * MathF.Cos(theta), 0f, -r * MathF.Sin(theta));
+            body.angularVelocity = new Vector3(-r * MathF.Cos(theta), 0f, -r * MathF.Sin(theta)) * Core.AccessSettings.PieceSpin;
             EffectProc.GetProc(piece.gameObject).AddEffect(new FxScale(piece.localScale, piece.localScale * 0.25f, 0.6f, true));
         }
 

@@ -107,6 +107,8 @@ public sealed class UIProc : Component
             m_keys = KeyEvents.For(world);
             m_keys.Pressed += onKey;
         }
+        // Keyboard and pad focus, the same for every window.
+        if (GetComponent<WindowFocus>() == null) gameObject.AddComponent<WindowFocus>();
     }
 
     protected override void OnDestroy()
@@ -315,7 +317,7 @@ public sealed class UIProc : Component
                 if (Router.Pause?.IsVisible == true || !Router.CloseTop()) Router.TogglePause();
                 break;
             case Key.Start:
-                Router.TogglePause();
+                Router.StartButton();
                 break;
             case Key.FocusLost:
                 if (Router.CanPause()) Router.Pause!.Pause();

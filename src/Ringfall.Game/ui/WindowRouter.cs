@@ -106,6 +106,24 @@ public sealed class WindowRouter
         else if (CanPause()) Pause!.Pause();
     }
 
+    /// <summary>
+    /// A pad's Start: closes the settings when they are up; opens them over the pause card or the menu (with no
+    /// other window over it); during play it pauses, and the card opens the settings.
+    /// </summary>
+    public void StartButton()
+    {
+        if (ADs.IsFullScreenAdShowing()) return;
+        if (Settings?.IsVisible == true)
+        {
+            Settings.Close();
+            return;
+        }
+        bool menuFree = MainMenu?.IsVisible == true && Closable.All(w => w == null || !w.IsVisible)
+            && GameOver?.IsVisible != true && GameWin?.IsVisible != true && LoadScreen?.IsVisible != true;
+        if (Pause?.IsVisible == true || menuFree) ShowSettings();
+        else if (CanPause()) Pause!.Pause();
+    }
+
     /// <summary>Back: closes the top window that has a close button; false when none is up.</summary>
     public bool CloseTop()
     {

@@ -30,6 +30,8 @@ public class DesktopOptionsTests
         { ["--skin-gallery", "9"], new DesktopOptions { SkinGallery = 9 } },
         { ["--open", "shop:2"], new DesktopOptions { Open = "shop:2" } },
         { ["--open", "glasses-offer"], new DesktopOptions { Open = "glasses-offer" } },
+        { ["--wall-pattern", "--reduce-motion", "--keys", "6:start, 6.5:DOWN,7:enter"],
+            new DesktopOptions { WallPattern = true, ReduceMotion = true, Keys = "6:start, 6.5:DOWN,7:enter" } },
     };
 
     [Theory]
@@ -57,6 +59,9 @@ public class DesktopOptionsTests
     [InlineData("--quality -1", "--quality expects 0 to 2")]
     [InlineData("--open shelf", "--open expects shop[:PAGE]")]
     [InlineData("--open shop:two", "--open expects shop[:PAGE]")]
+    [InlineData("--keys 2:jump", "--keys expects SECONDS:KEY")]
+    [InlineData("--keys tab", "--keys expects SECONDS:KEY")]
+    [InlineData("--keys -1:tab", "--keys expects SECONDS:KEY")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--seed", "--seed")]
     public void Bad_values_give_a_clear_error_naming_the_option(string commandLine, string expected)

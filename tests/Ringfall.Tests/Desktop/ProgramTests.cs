@@ -55,7 +55,8 @@ public abstract class ProgramTests : IDisposable
         // on the same machine one retry is not always enough.
         for (int retry = 0; retry < 3 && wrapper != null && wrapper != Unprivileged && result.Code != 0
             && (result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)
-                || result.Output.Contains("Failed to open display", StringComparison.Ordinal)); retry++)
+                || result.Output.Contains("Failed to open display", StringComparison.Ordinal)
+                || result.Output.Contains("Failed to initialize GLFW", StringComparison.Ordinal)); retry++)
             result = RunOnce(wrapper, dataDir, args);
         return result;
     }

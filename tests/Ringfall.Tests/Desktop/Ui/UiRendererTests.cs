@@ -224,4 +224,39 @@ public sealed class UiRendererTests : IDisposable
         Assert.True(p.R < 235 && p.R > 150, $"pressed button is darker: {p}");
         Near(Black, At(px, 251, 135), "pressed button shrinks from its edge");
     }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_focus_ring_rounds_the_focused_control_only_while_focus_is_engaged(bool engaged)
+    {
+        Skip.IfNot(EnsureDisplay(), "no X server and no Xvfb on this machine.");
+        Button focused;
+        using (m_world.Enter())
+        {
+            var canvas = UiBuilder.Canvas("Ui");
+            // Canvas (300..700, 800..1000) is screen (150..350, 460..560).
+            focused = UiBuilder.Button(canvas, "focused", Place.BottomLeft(400, 200, 300, 800), "", EColor.white, cornerRadius: 0);
+            UiBuilder.Button(canvas, "other", Place.BottomLeft(400, 200, 300, 400), "", EColor.white, cornerRadius: 0);
+        }
+        var events = EventSystem.Install(m_world);
+        events.ScreenSize = new Vector2(W, H);
+        events.focused = focused;
+        events.focusEngaged = engaged;
+
+        var px = Render();
+
+        // The ring's bright band lies a few pixels out from the control, with a gap and a dark edge between.
+        var ring = (255, 204, 51);
+        var band = new[] { At(px, 141, 510), At(px, 359, 510), At(px, 250, 451), At(px, 250, 569) };
+        foreach (var c in band)
+        {
+            if (engaged) Near(ring, c, "the ring beside the focused control");
+            else Near(Black, c, "no ring while the focus is not engaged");
+        }
+        Near(Black, At(px, 147, 510), "the gap between control and ring");
+        Near(Black, At(px, 130, 510), "outside the ring");
+        Near((255, 255, 255), At(px, 250, 510), "the control itself");
+        Near(Black, At(px, 141, 710), "no ring beside the other control");
+    }
 }

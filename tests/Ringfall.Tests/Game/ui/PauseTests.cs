@@ -95,6 +95,11 @@ public sealed class PauseTests : UiFixture
         {
             Key(key);
             Assert.False(Pause.IsVisible, $"{key} over the menu");
+            if (key != Ringfall.Engine.Input.Key.Start) continue;
+            // Start opens the settings over the menu instead, and closes them again.
+            Assert.True(Ui.m_wndSettings!.IsVisible);
+            Key(key);
+            Assert.False(Ui.m_wndSettings.IsVisible);
         }
         Play();
         InWorld(() => Ui.ShowGameOver(false, 10));

@@ -1,0 +1,176 @@
+using Ringfall.Engine.Input;
+using Ringfall.Engine.UI;
+using Ringfall.Game.Ui;
+using Xunit;
+
+namespace Ringfall.Tests.Game.Ui;
+
+/// <summary>The game's windows worked with the keyboard alone, through the host's input: focus order, the start of the focus, presses and Start.</summary>
+[Collection("Serial")]
+public sealed class WindowKeyboardTests : UiFixture
+{
+    public WindowKeyboardTests()
+    {
+        Launch();
+        RunPastLoad();
+        WaitForAds();
+    }
+
+    WindowFocus Focus => Ui.GetComponent<WindowFocus>()!;
+
+    void Key(Key key)
+    {
+        KeyEvents.For(Host.World).Enqueue(key);
+        Host.Step();
+    }
+
+    /// <summary>Enter or Space: the button's touch at the centre.</summary>
+    void Enter()
+    {
+        Host.World.Input.PressButton(Host.ScreenSize / 2f);
+        Host.Step();
+        Host.World.Input.ReleaseButton(Host.ScreenSize / 2f);
+        Host.Step();
+    }
+
+    string[] Order() => Focus.Controls.Where(c => c.IsInteractable()).Select(c => c.gameObject.name).ToArray();
+
+    /// <summary>Tabs once round the window and gives the names met, starting from the focus.</summary>
+    string[] TabRound()
+    {
+        var names = new List<string> { Focus.Focused!.gameObject.name };
+        for (int i = 1; i < Order().Length; i++)
+        {
+            Key(Ringfall.Engine.Input.Key.Tab);
+            names.Add(Focus.Focused!.gameObject.name);
+        }
+        Key(Ringfall.Engine.Input.Key.Tab);
+        Assert.Equal(names[0], Focus.Focused!.gameObject.name);
+        return names.ToArray();
+    }
+
+    void StartsOnItsMainAction(Window w)
+    {
+        Assert.True(ReferenceEquals(w, Focus.Scope), $"the focus is on {Focus.Scope?.gameObject.name ?? "no window"}, not {w.gameObject.name}");
+        var expected = w.m_defaultFocus ?? Focus.Controls.First(c => c.IsInteractable());
+        Assert.Same(expected, Focus.Focused);
+    }
+
+    [Fact]
+    public void The_menu_plays_on_space_and_reaches_its_buttons_with_tab()
+    {
+        Assert.Same(Ui.m_mainMenu, Focus.Scope);
+        Assert.Equal(new[] { "btnShop", "btnSettings" }, Order());
+        Assert.False(Focus.Engaged, "the menu's touch is play's until the focus is moved");
+        Key(Ringfall.Engine.Input.Key.Tab);
+        Assert.True(Focus.Engaged);
+        Assert.Equal("btnShop", Focus.Focused!.gameObject.name);
+        Key(Ringfall.Engine.Input.Key.Escape);
+        Assert.False(Focus.Engaged, "Esc gives the menu's touch back to play");
+        Key(Ringfall.Engine.Input.Key.Tab);
+        Assert.Equal("btnShop", Focus.Focused!.gameObject.name);
+        Key(Ringfall.Engine.Input.Key.Right);
+        Assert.Equal("btnSettings", Focus.Focused!.gameObject.name);
+        Enter();
+        Host.RunSeconds(0.5f);
+        Assert.True(Ui.m_wndSettings!.IsVisible);
+        StartsOnItsMainAction(Ui.m_wndSettings);
+        Key(Ringfall.Engine.Input.Key.Escape);
+        Assert.False(Ui.m_wndSettings.IsVisible);
+        Assert.Same(Ui.m_mainMenu, Focus.Scope);
+
+        // Untouched, the menu's Space starts the level.
+        Host.Step();
+        Assert.False(Focus.Engaged);
+        Host.World.Input.PressButton(Host.ScreenSize / 2f);
+        Host.RunSeconds(0.3f);
+        Assert.False(Ui.m_mainMenu!.IsVisible, "Space started the level");
+        Host.World.Input.ReleaseButton(Host.ScreenSize / 2f);
+        Host.Step();
+        Assert.Null(Focus.Scope);
+    }
+
+    [Fact]
+    public void The_menu_shares_the_focus_with_the_fire_bonus_over_it()
+    {
+        Launch(level: 3);
+        RunPastLoad();
+        Host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "btnFireBonus", "btnTaskSkip", "btnShop", "btnSettings" }, Order());
+        Key(Ringfall.Engine.Input.Key.Tab);
+        Assert.Equal("btnFireBonus", Focus.Focused!.gameObject.name);
+        Key(Ringfall.Engine.Input.Key.Down);
+        Assert.Equal("btnShop", Focus.Focused!.gameObject.name);
+    }
+
+    [Fact]
+    public void Start_opens_and_closes_the_settings_from_the_menu()
+    {
+        Key(Ringfall.Engine.Input.Key.Start);
+        Assert.True(Ui.m_wndSettings!.IsVisible);
+        Key(Ringfall.Engine.Input.Key.Start);
+        Assert.False(Ui.m_wndSettings.IsVisible);
+        Assert.True(Ui.m_mainMenu!.IsVisible);
+    }
+
+    [Fact]
+    public void The_pause_card_goes_down_its_buttons_and_opens_the_settings()
+    {
+        Host.Press();
+        Host.RunSeconds(0.3f);
+        Host.Release();
+        Key(Ringfall.Engine.Input.Key.Start);
+        Host.RunSeconds(0.5f);
+        Assert.True(Ui.m_wndPause!.IsVisible);
+        StartsOnItsMainAction(Ui.m_wndPause);
+        Assert.Equal(new[] { "btnPauseResume", "btnPauseSettings", "btnPauseQuit" }, TabRound());
+        Key(Ringfall.Engine.Input.Key.Down);
+        Assert.Equal("btnPauseSettings", Focus.Focused!.gameObject.name);
+        Enter();
+        Host.RunSeconds(0.5f);
+        Assert.True(Ui.m_wndSettings!.IsVisible);
+        // Start closes the settings again; the card keeps the focus, and Enter on Resume plays on.
+        Key(Ringfall.Engine.Input.Key.Start);
+        Assert.False(Ui.m_wndSettings.IsVisible);
+        Assert.Same(Ui.m_wndPause, Focus.Scope);
+        Key(Ringfall.Engine.Input.Key.Up);
+        Assert.Equal("btnPauseResume", Focus.Focused!.gameObject.name);
+        Enter();
+        Assert.False(Ui.m_wndPause.IsVisible);
+        Assert.Equal(1f, Host.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_game_over_card_starts_on_its_main_action_and_takes_enter()
+    {
+        Host.Press();
+        Host.RunSeconds(0.3f);
+        Host.Release();
+        InWorld(() => Ui.ShowGameOver(true, 10));
+        // No thanks comes a moment after the offer.
+        Host.RunSeconds(2f);
+        StartsOnItsMainAction(Ui.m_wndGameOver!);
+        Assert.Equal(new[] { "btnContinue", "btnNoThanks" }, Order());
+        Key(Ringfall.Engine.Input.Key.Down);
+        Assert.Equal("btnNoThanks", Focus.Focused!.gameObject.name);
+        Enter();
+        Host.RunSeconds(0.5f);
+        // No thanks turns the card to its restart, where the focus moves.
+        Assert.Equal(new[] { "btnRestart" }, Order());
+        Assert.Equal("btnRestart", Focus.Focused!.gameObject.name);
+    }
+
+    [Fact]
+    public void The_win_card_walks_its_offer_and_its_quiet_choice()
+    {
+        Host.Press();
+        Host.RunSeconds(0.3f);
+        Host.Release();
+        InWorld(() => Ui.ShowWin(2, 40, true, false));
+        Host.RunSeconds(1.5f);
+        StartsOnItsMainAction(Ui.m_wndGameWin!);
+        var order = Order();
+        Assert.Equal(new[] { "btnMoreBalls", "btnWinNoThanks" }, order.Take(2));
+        Assert.Equal(order, TabRound());
+    }
+}
