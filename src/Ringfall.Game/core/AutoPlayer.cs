@@ -12,7 +12,7 @@ namespace Ringfall.Game.Core;
 /// lets go before walls (mostly: it misjudges now and then), and answers the windows through their buttons.
 /// Touches go through the world's input queue, the same path as a mouse or Space.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Chance that a decision about a wall is wrong, as people sometimes are.</summary>
     public float m_misjudge = 0.025f;
@@ -70,18 +70,6 @@ public sealed class AutoPlayer : Component
         if (Time.time - m_readySince >= m_reaction) Touch(true);
     }
 
-    /// <summary>A full cup waits for a tap: give it one, a moment after it shows.</summary>
-    void TapCup()
-    {
-        if (m_holding) { Touch(false); return; }
-        if (m_cupSeen < 0f) m_cupSeen = Time.time;
-        if (Time.time - m_cupSeen >= m_windowDelay)
-        {
-            Touch(true);
-            m_cupSeen = float.MaxValue; // one tap per cup
-        }
-    }
-
     void Touch(bool press)
     {
         if (press == m_holding) return;
@@ -125,6 +113,7 @@ public sealed class AutoPlayer : Component
             if (window != null && window.activeInHierarchy) { names = buttons; break; }
         }
         if (names == null || window == null) { m_windowSeen = -1f; return false; }
+        names = PreferBonus(window, names);
         Touch(false);
         if (m_windowSeen < 0f) m_windowSeen = Time.time;
         if (Time.time - m_windowSeen < m_windowDelay) return true;

@@ -30,9 +30,11 @@ public class StaticStateTests
         ["Ringfall.Engine.Physics.ShapeCache.s_entries"] = "a mesh's hull measured once, keyed weakly by the mesh",
         ["Ringfall.Game.Content.TowerContent.s_segmentMeshes"] = "ring-segment meshes by segment count, built once (locked)",
         ["Ringfall.Game.Content.CoinContent.s_coin"] = "the coin mesh, built once",
+        ["Ringfall.Game.Bonus.NumberLabel.s_meshes"] = "the lettering of each text and size, built once (locked)",
         ["Ringfall.Game.Content.SoundBank.s_all"] = "the synthesised clips, made once",
         ["Ringfall.Game.Content.SoundBank.s_byName"] = "the same clips by name",
         ["Ringfall.Game.Content.FinishContent.s_glassWall"] = "the glass walls' shared physics material, an asset",
+        ["Ringfall.Game.Content.BonusContent.s_pourGlass"] = "the pouring funnel's shared physics material, an asset",
         // Per-world already: the table's key is the world, and its entry goes with it.
         ["Ringfall.Engine.UI.EventSystem.s_systems"] = "keyed weakly by world",
         ["Ringfall.Engine.Input.KeyEvents.s_byWorld"] = "keyed weakly by world",
