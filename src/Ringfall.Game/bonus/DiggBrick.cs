@@ -67,9 +67,11 @@ public sealed class DiggBrick : Component
 
     internal void MarkBroken() => m_broken = true;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Contact(collision.gameObject);
+
+    /// <summary>One contact with <paramref name="other"/>, by the rules above.</summary>
+    internal void Contact(GameObject other)
     {
-        var other = collision.gameObject;
         if (m_broken || IsSpent(other)) return;
         var ring = transform.parent?.GetComponent<DiggRing>();
         var ball = other.GetComponent<BallSkin>();

@@ -18,9 +18,10 @@ public sealed class DiggFinish : Component
 
     public bool IsKilled => m_killed;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Contact(collision.gameObject);
+
+    internal void Contact(GameObject other)
     {
-        var other = collision.gameObject;
         if (m_killed || other.GetComponent<BallSkin>() == null || DiggBrick.IsSpent(other)) return;
         m_killed = true;
         var stats = Stats.Instance;

@@ -23,3 +23,21 @@ public class GiftBoxProcTests : IDisposable
         Assert.Equal(next, GiftBoxProc.HasGifts());
     }
 }
+
+/// <summary>Whether a level offers the bonus stage follows the gifts left.</summary>
+public sealed class GiftGlassTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_glass_finish_appears_only_while_a_gift_skin_is_left(bool allEarned, bool glass)
+    {
+        using var s = new Ringfall.Tests.Game.Level.FinishScene(level: 1);
+        if (allEarned)
+            for (int id = 16; id <= 23; id++) Stats.Instance.SetParam(GiftBoxProc.UnlockedKeyPrefix + id, 1);
+        Stats.Instance.level = 2;
+        using (s.Host.World.Enter()) s.Game.Restart();
+        s.ShowWholeTower();
+        Assert.Equal(glass, s.Finish.IsGlassShown);
+    }
+}
