@@ -28,8 +28,15 @@ public static class GameLayers
         Physics.SetLayerName(Cup, "Cup");
         Physics.SetLayerName(Poured, "Poured");
         Physics.SetLayerName(Refill, "Refill");
-        Physics.IgnoreLayerCollision(Cup, Poured);
-        Physics.IgnoreLayerCollision(Poured, Poured);
-        Physics.IgnoreLayerCollision(Refill, Refill);
+        Ignore(Cup, Poured);
+        Ignore(Poured, Poured);
+        Ignore(Refill, Refill);
+    }
+
+    // Only a real change touches the table: every change makes each running world look at its pairs again,
+    // and worlds built side by side would otherwise disturb one another's contacts.
+    static void Ignore(int a, int b)
+    {
+        if (!Physics.GetIgnoreLayerCollision(a, b)) Physics.IgnoreLayerCollision(a, b);
     }
 }
