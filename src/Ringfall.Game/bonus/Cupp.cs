@@ -273,6 +273,8 @@ public sealed class Cupp : Component
         var fx = EffectProc.GetProc(ball);
         fx.ClearEffects(); // a ball that came in last may not have been put away yet
         ball.SetActive(true);
+        // Balls kept from an earlier launch were made before the level's colours were known.
+        if (Core.Game.Instance?.m_ball is { } player) ball.GetComponent<BallSkin>()?.SetColor(player.m_color.WithAlpha(1f));
         // Poured balls fly out through the tipping cup's walls, which only hold what falls in.
         ball.layer = GameLayers.Poured;
         GameObject.Destroy(ball, PouredLife);

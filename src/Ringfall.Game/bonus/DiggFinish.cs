@@ -25,7 +25,7 @@ public sealed class DiggFinish : Component
         if (m_killed || other.GetComponent<BallSkin>() == null || DiggBrick.IsSpent(other)) return;
         m_killed = true;
         var stats = Stats.Instance;
-        stats.levelDigg = TowerDigg.SoundLevel(stats.levelDigg) + 1;
+        stats.levelDigg = Math.Min(TowerDigg.SoundLevel(stats.levelDigg) + 1, TowerDigg.MaxLevel);
         Vibro.Medium();
         SoundsMan.Play("broke_tower_digg");
         SoundsMan.Play("broke_tower_digg2");
