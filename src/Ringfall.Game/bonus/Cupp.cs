@@ -58,6 +58,8 @@ public sealed class Cupp : Component
     public Transform? m_ballsDropped;
     /// <summary>Plays when the cup fills for the first time in a level.</summary>
     public ParticleSystem? m_particles;
+    /// <summary>What the poured balls are made of: they should settle on the bricks, not bounce off the tower.</summary>
+    public PhysicMaterial? m_pouredMaterial;
 
     public List<GameObject> m_triggeredBefore = new();
     public bool m_finishCalled;
@@ -286,7 +288,11 @@ public sealed class Cupp : Component
         body.collisionDetectionMode = CollisionDetectionMode.Discrete;
         body.velocity = new Vector3(0.55f * cos, -1f, 0.55f * sin);
         if (ball.GetComponent<SphereCollider>() == null) ball.AddComponent<SphereCollider>().radius = 0.2f;
-        foreach (var c in ball.GetComponents<Collider>()) c.enabled = true;
+        foreach (var c in ball.GetComponents<Collider>())
+        {
+            c.enabled = true;
+            if (m_pouredMaterial != null) c.sharedMaterial = m_pouredMaterial;
+        }
         fx.AddEffect(new FxMoveFunc((_, t, e) =>
         {
             if (e.GetCoeff() <= 0.2f || !body.IsAlive()) return;

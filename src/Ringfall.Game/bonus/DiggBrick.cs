@@ -95,6 +95,7 @@ public sealed class DiggBrick : Component
     void Break(GameObject ball)
     {
         m_broken = true;
+        m_text?.SetText(""); // nothing left to count on a brick that is going
         World.Owned<Touches>().Spent.Add(ball);
         GameObject.Destroy(ball, BallLife);
 

@@ -100,6 +100,7 @@ public static partial class BonusContent
         (cup.m_txtCounter, cup.m_txtTotal) = Labels(visual.transform);
         cup.m_particles = CupSparkle(go.transform);
         cup.m_prefKillBallParts = BallPuff();
+        cup.m_pouredMaterial = s_pouredBall;
         go.SetActive(true);
         return cup;
     }
@@ -162,6 +163,7 @@ public static partial class BonusContent
         return pour;
     }
 
+    static readonly PhysicMaterial s_pouredBall = new("poured ball") { bounciness = 0.08f, dynamicFriction = 0.5f, staticFriction = 0.6f };
     static readonly PhysicMaterial s_pourGlass = new("pour glass") { dynamicFriction = 0.05f, staticFriction = 0.05f, bounciness = 0.15f };
 
     static ParticleSystem CupSparkle(Transform cup)
