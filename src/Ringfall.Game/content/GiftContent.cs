@@ -80,8 +80,8 @@ public static class GiftContent
         var look = GameObject.Template("rays", go.transform);
         look.transform.localPosition = new Vector3(0f, 0f, 0.22f);
         var mr = look.AddComponent<MeshRenderer>();
-        mr.mesh = Rays(12, 0.55f, 2.2f);
-        mr.sharedMaterial = new Material("gift shine", Shader.Additive) { color = new Color(1f, 0.88f, 0.45f, 0.55f) };
+        mr.mesh = Rays(14, 0.6f, 2.2f);
+        mr.sharedMaterial = new Material("gift shine", Shader.Additive) { color = new Color(1f, 0.86f, 0.42f, 0.45f) };
         mr.castShadows = false;
         return go;
     }
@@ -91,13 +91,13 @@ public static class GiftContent
     {
         var b = new MeshMaker();
         var n = -Vector3.UnitZ;
-        float half = MathF.PI / count * 0.45f;
+        float half = MathF.PI / count * 0.55f;
         for (int i = 0; i < count; i++)
         {
             float a = 2f * MathF.PI * i / count;
             var tip = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * outer;
-            var l = new Vector3(MathF.Cos(a - half), MathF.Sin(a - half), 0f) * inner * 0.3f;
-            var r = new Vector3(MathF.Cos(a + half), MathF.Sin(a + half), 0f) * inner * 0.3f;
+            var l = new Vector3(MathF.Cos(a - half), MathF.Sin(a - half), 0f) * inner;
+            var r = new Vector3(MathF.Cos(a + half), MathF.Sin(a + half), 0f) * inner;
             b.FlatTri(l, r, tip, n);
         }
         return b.Build("Rays");
