@@ -42,10 +42,6 @@ public static class FinishContent
     public const float ConeHeight = 1.6f;
     /// <summary>Four balls wide, so a refill of twenty pouring in at once does not arch over it.</summary>
     public const float OutletRadius = 0.8f;
-    public const float CupRadius = 1.15f;
-    public const float CupHeight = 0.75f;
-    const float CupWall = 0.07f;
-    const float CupFloor = 0.08f;
 
     /// <summary>The glass variants: multipliers of the eight sectors, the first one centred on the ball's lane.</summary>
     public static readonly int[][] Variants =
@@ -281,36 +277,8 @@ public static class FinishContent
         var cone = Part(go.transform, "cone", -ConeHeight / 2f, MeshBuilder.Funnel(ChuteRadius, OutletRadius, ConeHeight, 48, Faces.Both), coneMaterial);
         Solid(cone, MeshBuilder.Funnel(ChuteRadius, OutletRadius, ConeHeight, 48, Faces.Inward), slippery: true);
 
-        funnel.m_cupp = Cup(go.transform);
+        funnel.m_cupp = BonusContent.Stage(go.transform);
         return go;
-    }
-
-    static Cupp Cup(Transform parent)
-    {
-        // The rim stays just under the outlet, closer than a ball is wide.
-        float centre = -ConeHeight - 0.1f - CupHeight / 2f;
-        var go = GameObject.Create("cup", parent, new Vector3(0f, centre, 0f));
-        var mesh = MeshBuilder.Cup(CupRadius, CupHeight, CupWall, CupFloor, 48);
-        var material = new Material("cup", Shader.Lit) { color = Hex("#FFC93C") };
-        material.SetFloat("_Glossiness", 0.7f);
-        var visual = Part(go.transform, "visual", 0f, mesh, material);
-        // The visual bounces; the walls that hold the balls stay still.
-        var shell = GameObject.Create("shell", go.transform);
-        Solid(shell, mesh);
-
-        float floor = -CupHeight / 2f + CupFloor;
-        float inside = CupHeight - CupFloor;
-        var catcher = go.AddComponent<CylinderCollider>();
-        catcher.isTrigger = true;
-        catcher.radius = CupRadius - CupWall;
-        catcher.height = inside;
-        catcher.center = new Vector3(0f, floor + inside / 2f, 0f);
-
-        var point = GameObject.Create("balls", go.transform, new Vector3(0f, floor + 0.2f, 0f));
-        var cup = go.AddComponent<Cupp>();
-        cup.m_objVisual = visual;
-        cup.m_ballPoint = point;
-        return cup;
     }
 
     /// <summary>The scene's container for loose pieces (the burst balls).</summary>

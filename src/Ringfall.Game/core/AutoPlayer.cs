@@ -72,18 +72,6 @@ public sealed partial class AutoPlayer : Component
         if (Time.time - m_readySince >= m_reaction) Touch(true);
     }
 
-    /// <summary>A full cup waits for a tap: give it one, a moment after it shows.</summary>
-    void TapCup()
-    {
-        if (m_holding) { Touch(false); return; }
-        if (m_cupSeen < 0f) m_cupSeen = Time.time;
-        if (Time.time - m_cupSeen >= m_windowDelay)
-        {
-            Touch(true);
-            m_cupSeen = float.MaxValue; // one tap per cup
-        }
-    }
-
     void Touch(bool press)
     {
         if (press == m_holding) return;
@@ -128,6 +116,7 @@ public sealed partial class AutoPlayer : Component
             if (window != null && window.activeInHierarchy) { names = buttons; break; }
         }
         if (names == null || window == null) { m_windowSeen = -1f; return false; }
+        names = PreferBonus(window, names);
         Touch(false);
         if (m_windowSeen < 0f) m_windowSeen = Time.time;
         if (Time.time - m_windowSeen < m_windowDelay) return true;

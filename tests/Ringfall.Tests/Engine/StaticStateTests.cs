@@ -33,9 +33,12 @@ public class StaticStateTests
         ["Ringfall.Game.Content.SettingsIcons.s_icons"] = "the settings' pictograms, drawn once",
         ["Ringfall.Game.Content.Meshes.SkinMeshes.s_set"] = "the ball skins' shared meshes, built once",
         ["Ringfall.Game.Content.Skins.SkinArt.s_textures"] = "the painted skins' pictures, drawn once",
+        ["Ringfall.Game.Bonus.NumberLabel.s_meshes"] = "the lettering of each text and size, built once (locked)",
         ["Ringfall.Game.Content.SoundBank.s_all"] = "the synthesised clips, made once",
         ["Ringfall.Game.Content.SoundBank.s_byName"] = "the same clips by name",
         ["Ringfall.Game.Content.FinishContent.s_glassWall"] = "the glass walls' shared physics material, an asset",
+        ["Ringfall.Game.Content.BonusContent.s_pourGlass"] = "the pouring funnel's shared physics material, an asset",
+        ["Ringfall.Game.Content.BonusContent.s_pouredBall"] = "the poured balls' shared physics material, an asset",
         // Per-world already: the table's key is the world, and its entry goes with it.
         ["Ringfall.Engine.UI.EventSystem.s_systems"] = "keyed weakly by world",
         ["Ringfall.Engine.Input.KeyEvents.s_byWorld"] = "keyed weakly by world",

@@ -229,8 +229,7 @@ public sealed class FinishTests
     [Fact]
     public void A_full_cup_takes_the_taps_scores_its_balls_and_a_refill_fills_it_again()
     {
-        using var s = new FinishScene(level: 2);
-        Stats.Instance.cupBalls = 8; // from earlier bonus levels
+        using var s = new FinishScene(level: 2, storedBalls: 8); // from earlier bonus levels
         s.AimWheel(0, 2);             // a ×2 sector: exactly full
 
         s.LandOnFinish();
@@ -239,8 +238,9 @@ public sealed class FinishTests
         Assert.Empty(s.Attempts);                 // the bonus stage goes on
         Assert.Equal(50, s.Game.m_localScore);    // 5 points a ball in the cup
 
+        // The tap pours them onto the digging tower; the level ends once every poured ball has gone.
         s.Tap();
-        s.Host.StepUntil(() => s.Attempts.Count > 0, 3f, "the attempt ends");
+        s.Host.StepUntil(() => s.Attempts.Count > 0, 12f, "the attempt ends");
         Assert.True(s.Attempts[0].Won);
         Assert.Equal(0, Stats.Instance.cupBalls); // poured out
 
@@ -253,7 +253,7 @@ public sealed class FinishTests
         Assert.Single(s.Attempts);
 
         s.Tap();
-        s.Host.StepUntil(() => s.Attempts.Count > 1, 3f, "the second attempt ends");
+        s.Host.StepUntil(() => s.Attempts.Count > 1 || TowerDigg.Instance!.IsFinishKilled(), 12f, "the second pour ends");
     }
 
     /// <summary>Finish pieces on their own: a copy of the finish under a level root, no tower and no controller.</summary>
