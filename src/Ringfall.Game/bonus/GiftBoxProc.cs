@@ -16,7 +16,7 @@ namespace Ringfall.Game.Bonus;
 /// </summary>
 public sealed class GiftBoxProc : Component
 {
-    public const string UnlockedKeyPrefix = "shop_item_unlocked_";
+    public const string UnlockedKeyPrefix = Ui.wndShop.KeyItemUnlocked;
 
     public GameObject? m_box;
     public GameObject? m_boxTop;
@@ -131,8 +131,8 @@ public sealed class GiftBoxProc : Component
         if (m_selectedSkinId < 0) return;
         var stats = Stats.Instance;
         stats.skin = m_selectedSkinId;
-        // Earned as the shop records it; the shop's count of earned items covers the first page only, which a gift never changes.
-        stats.SetParam(UnlockedKeyPrefix + m_selectedSkinId, 1);
+        // Earned through the shop, which also marks it announced: the gift box is how it came.
+        Ui.wndShop.UnlockItem(m_selectedSkinId);
         game?.m_ball?.ChangeSkin();
     }
 
