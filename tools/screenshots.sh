@@ -32,8 +32,17 @@ PY
 shot() {
   local name=$1 keys=$2; shift 2
   if [ "$keys" = fresh ]; then mkdir -p "$work/$name"; else seed_store "$work/$name" $keys; fi
-  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$dll" --data-dir "$work/$name" --null-audio \
-    --screenshot "$out/$name.png" "$@" > "$work/$name.log" 2>&1 || { tail -20 "$work/$name.log"; exit 1; }
+  local snapshot="$work/$name.start"
+  cp -r "$work/$name" "$snapshot"
+  # A display number can be taken by another starting server: try again on another, from the same store.
+  for try in 1 2 3; do
+    if xvfb-run -n $((600 + RANDOM % 300)) -s "-screen 0 1920x1080x24" dotnet "$dll" --data-dir "$work/$name" --null-audio \
+      --screenshot "$out/$name.png" "$@" > "$work/$name.log" 2>&1; then break; fi
+    [ "$try" -lt 3 ] || { tail -20 "$work/$name.log"; exit 1; }
+    rm -rf "$work/$name" && cp -r "$snapshot" "$work/$name"
+  done
+  # A palette picture is a third of the size and looks the same at this scale.
+  if command -v convert >/dev/null 2>&1; then convert "$out/$name.png" -colors 255 -strip "PNG8:$out/$name.png"; fi
   echo "$out/$name.png"
 }
 
@@ -41,3 +50,6 @@ shot menu "" --level 4 --screenshot-after 6
 shot fire fresh --level 16 --seed 8 --autoplay --screenshot-after 5
 shot win "" --level 16 --seed 8 --autoplay --screenshot-after 8
 shot shop "" --level 4 --open shop:0 --screenshot-after 7
+# A store keeping the cup's most: the first burst fills it, and the tower digs through to the first gift skin.
+shot bonus "cupp_balls=40" --level 2 --seed 4 --autoplay --screenshot-after 14
+shot gift "cupp_balls=40" --level 2 --seed 4 --autoplay --screenshot-after 18.6
