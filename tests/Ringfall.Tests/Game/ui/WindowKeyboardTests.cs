@@ -161,6 +161,28 @@ public sealed class WindowKeyboardTests : UiFixture
     }
 
     [Fact]
+    public void The_game_over_card_shows_no_focus_while_it_waits_out_the_crash_beat()
+    {
+        Host.Press();
+        Host.RunSeconds(0.3f);
+        Host.Release();
+        InWorld(() => Ui.ShowGameOver(false, 10));
+        Host.RunSeconds(WndGameOver.CrashBeatSeconds / 2f);
+        Assert.Equal(0f, Ui.m_wndGameOver!.m_body!.alpha);
+        var events = EventSystem.Find(Host.World)!;
+        // The ring is drawn for an engaged focus: over an unseen card it would hang over the crash.
+        Assert.False(events.focusEngaged && events.focused != null,
+            $"the focus ring shows on {events.focused?.gameObject.name} while its card is unseen");
+        Key(Ringfall.Engine.Input.Key.Tab);
+        Enter();
+        Assert.True(Ui.m_wndGameOver.IsVisible, "a key pressed the unseen card's button");
+
+        Host.RunSeconds(WndGameOver.CrashBeatSeconds + Popup.PopSeconds);
+        StartsOnItsMainAction(Ui.m_wndGameOver);
+        Assert.True(Focus.Engaged);
+    }
+
+    [Fact]
     public void The_win_card_walks_its_offer_and_its_quiet_choice()
     {
         Host.Press();
