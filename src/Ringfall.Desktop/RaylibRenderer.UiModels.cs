@@ -52,10 +52,7 @@ internal sealed unsafe partial class RaylibRenderer
         var rt = model.gameObject.GetComponent<RectTransform>();
         var canvas = CanvasOf(model.transform);
         if (rt == null || canvas == null) return;
-        var m = rt.localToCanvas * canvas.canvasToScreen;
-        float pxPerUnit = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
-        var r = rt.rect;
-        int w = (int)MathF.Ceiling(r.width * pxPerUnit) * ModelSupersample, h = (int)MathF.Ceiling(r.height * pxPerUnit) * ModelSupersample;
+        var (w, h, pxPerUnit) = ModelPictureSize(rt, canvas);
         if (w < 2 || h < 2 || w > 4096 || h > 4096) return;
 
         m_modelParts.Clear();
@@ -129,6 +126,19 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The pixels of a model's picture, and its screen pixels per canvas unit. Sized by the window alone, not by the
+    /// scales of the element's parents: a card popping in would otherwise remake every model's render texture each
+    /// frame; the picture is drawn at the element's place, scaled with it.
+    /// </summary>
+    internal static (int Width, int Height, float PxPerUnit) ModelPictureSize(RectTransform rt, Canvas canvas)
+    {
+        var m = canvas.canvasToScreen;
+        float pxPerUnit = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        var r = rt.rect;
+        return ((int)MathF.Ceiling(r.width * pxPerUnit) * ModelSupersample, (int)MathF.Ceiling(r.height * pxPerUnit) * ModelSupersample, pxPerUnit);
     }
 
     /// <summary>The active mesh renderers below <paramref name="t"/>, with their matrices relative to the model's element.</summary>

@@ -15,6 +15,8 @@ public static class TermsWindowPreview
     {
         var loc = TermsTexts.Localization();
         var wnd = GameObject.Instantiate(TermsWindowContent.Template().gameObject).GetComponent<GDPRWindowController>()!;
+        // A window of the game, as the consent flow's is, so the keyboard and pad focus find it over the windows below.
+        wnd.gameObject.AddComponent<Ringfall.Game.Ui.Window>().m_defaultFocus = wnd.m_defaultFocus;
         Log.Info($"Terms window shown in {loc.Current.languageIso} (device tag '{UserConsentLocalization.GetLanguageIso()}').");
         wnd.Initialize(accepted =>
             {

@@ -23,6 +23,9 @@ public sealed class EventSystem
     readonly PointerEventData m_data = new();
     Vector2 m_screenSize = Canvas.DefaultReferenceResolution;
     bool m_down;
+    // Who holds the touch: the pointer, and how many keys and pad buttons. It ends when the last lets go.
+    bool m_pointerHeld;
+    int m_buttonsHeld;
     GameObject? m_pressTarget;
     // The press in progress came from a key or pad button and went to the focused control.
     bool m_focusPress;
@@ -162,17 +165,31 @@ public sealed class EventSystem
         {
             switch (e.Kind)
             {
-                case PointerEventKind.Press when e.FromButton && focusEngaged: PressFocused(e.Position); break;
-                case PointerEventKind.Press: Press(e.Position); break;
-                case PointerEventKind.Release: Release(e.Position); break;
+                case PointerEventKind.Press:
+                    if (!Hold(e.FromButton, true)) break;
+                    if (e.FromButton && focusEngaged) PressFocused(e.Position);
+                    else Press(e.Position);
+                    break;
+                case PointerEventKind.Release:
+                    if (Hold(e.FromButton, false)) Release(e.Position);
+                    break;
                 case PointerEventKind.Move: Move(e.Position); break;
             }
         }
     }
 
+    /// <summary>Counts a press or release of one source; true when a press starts the touch or a release ends it.</summary>
+    bool Hold(bool fromButton, bool down)
+    {
+        bool wasHeld = m_pointerHeld || m_buttonsHeld > 0;
+        if (fromButton) m_buttonsHeld = Math.Max(0, m_buttonsHeld + (down ? 1 : -1));
+        else m_pointerHeld = down;
+        bool held = m_pointerHeld || m_buttonsHeld > 0;
+        return down ? !wasHeld : wasHeld && !held;
+    }
+
     void Press(Vector2 position)
     {
-        // One pointer: a second press while held (mouse and Space together) adds nothing.
         if (m_down) return;
         m_down = true;
         var hit = Raycast(position);

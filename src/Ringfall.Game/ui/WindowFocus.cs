@@ -204,7 +204,8 @@ public sealed class WindowFocus : Component
         if (!go.activeInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup { enabled: true } g && (!g.blocksRaycasts || g.alpha <= 0.01f && g.interactable)) return;
+            // A card still waiting to pop in is unseen: no ring on its buttons until it shows (it need not take input yet).
+            if (comps[i] is CanvasGroup { enabled: true } g && (!g.blocksRaycasts || g.alpha <= 0.01f)) return;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Selectable { enabled: true } s && s.rectTransform.rect is { width: > 1f, height: > 1f }) into.Add(s);
         var children = t.Children;

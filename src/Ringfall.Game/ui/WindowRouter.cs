@@ -96,12 +96,26 @@ public sealed class WindowRouter
         return Closable.All(w => w == null || !w.IsVisible);
     }
 
+    /// <summary>
+    /// Whether <paramref name="w"/> is what the player sees on top: it holds the keyboard focus (or no one does). A
+    /// window the router does not know (the terms window opened from the settings) may stand over it; then Back and
+    /// Start must not close or resume what lies hidden under that window.
+    /// </summary>
+    static bool HoldsFocus(Window w)
+    {
+        var focus = UIProc.Instance?.GetComponent<WindowFocus>();
+        if (focus == null) return true;
+        // A window shown since the last frame's look counts at once.
+        focus.Refresh();
+        return focus.Scope == null || focus.Scope.transform.IsChildOf(w.transform);
+    }
+
     /// <summary>Esc or Start: closes a window over the pause card, else resumes, else pauses play.</summary>
     public void TogglePause()
     {
         if (Pause?.IsVisible == true)
         {
-            if (!CloseTop()) Pause.onClickResume();
+            if (!CloseTop() && HoldsFocus(Pause)) Pause.onClickResume();
         }
         else if (CanPause()) Pause!.Pause();
     }
@@ -115,7 +129,7 @@ public sealed class WindowRouter
         if (ADs.IsFullScreenAdShowing()) return;
         if (Settings?.IsVisible == true)
         {
-            Settings.Close();
+            if (HoldsFocus(Settings)) Settings.Close();
             return;
         }
         bool menuFree = MainMenu?.IsVisible == true && Closable.All(w => w == null || !w.IsVisible)
@@ -132,6 +146,7 @@ public sealed class WindowRouter
         foreach (var w in Closable)
         {
             if (w == null || !w.IsVisible) continue;
+            if (!HoldsFocus(w)) return false;
             w.Close();
             return true;
         }

@@ -47,6 +47,35 @@ public class UiInputTests : IDisposable
         return b;
     }
 
+    /// <summary>
+    /// One touch held from two sources (the mouse and Space, or Space and a pad's A): it ends when the last one lets
+    /// go, never on a release from a source that was not holding. "m" and "k" press the mouse and a key, capitals release.
+    /// </summary>
+    [Theory]
+    [InlineData("k m M K", "down . . up")]
+    [InlineData("m k K M", "down . . up")]
+    [InlineData("k k K K", "down . . up")]
+    [InlineData("k m K M", "down . . up")]
+    [InlineData("m M k K", "down up down up")]
+    public void A_touch_held_from_two_sources_ends_with_the_last_release(string steps, string expected)
+    {
+        var seen = new List<string>();
+        foreach (var step in steps.Split(' '))
+        {
+            int before = m_events.Count;
+            switch (step)
+            {
+                case "m": m_host.Press(Empty); break;
+                case "M": m_host.Release(Empty); break;
+                case "k": m_host.World.Input.PressButton(Empty); break;
+                default: m_host.World.Input.ReleaseButton(Empty); break;
+            }
+            m_host.Step();
+            seen.Add(m_events.Count == before ? "." : m_events[^1].Replace("touch ", ""));
+        }
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
     [Fact]
     public void Button_clicks_only_when_press_and_release_both_land_on_it()
     {

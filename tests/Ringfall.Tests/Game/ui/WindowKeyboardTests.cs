@@ -161,6 +161,61 @@ public sealed class WindowKeyboardTests : UiFixture
     }
 
     [Fact]
+    public void The_game_over_card_shows_no_focus_while_it_waits_out_the_crash_beat()
+    {
+        Host.Press();
+        Host.RunSeconds(0.3f);
+        Host.Release();
+        InWorld(() => Ui.ShowGameOver(false, 10));
+        Host.RunSeconds(WndGameOver.CrashBeatSeconds / 2f);
+        Assert.Equal(0f, Ui.m_wndGameOver!.m_body!.alpha);
+        var events = EventSystem.Find(Host.World)!;
+        // The ring is drawn for an engaged focus: over an unseen card it would hang over the crash.
+        Assert.False(events.focusEngaged && events.focused != null,
+            $"the focus ring shows on {events.focused?.gameObject.name} while its card is unseen");
+        Key(Ringfall.Engine.Input.Key.Tab);
+        Enter();
+        Assert.True(Ui.m_wndGameOver.IsVisible, "a key pressed the unseen card's button");
+
+        Host.RunSeconds(WndGameOver.CrashBeatSeconds + Popup.PopSeconds);
+        StartsOnItsMainAction(Ui.m_wndGameOver);
+        Assert.True(Focus.Engaged);
+    }
+
+    /// <summary>The terms window opened from the settings has no close button: Back and Start leave the settings under it alone.</summary>
+    [Theory]
+    [InlineData(Ringfall.Engine.Input.Key.Escape, false)]
+    [InlineData(Ringfall.Engine.Input.Key.Start, false)]
+    [InlineData(Ringfall.Engine.Input.Key.Escape, true)]
+    public void Keys_over_the_terms_window_close_nothing_hidden_under_it(Key key, bool overPause)
+    {
+        if (overPause)
+        {
+            Host.Press();
+            Host.RunSeconds(0.3f);
+            Host.Release();
+            Key(Ringfall.Engine.Input.Key.Start);
+            Host.RunSeconds(0.5f);
+            Assert.True(Ui.m_wndPause!.IsVisible);
+        }
+        InWorld(Ui.onClickSettings);
+        Host.RunSeconds(0.5f);
+        InWorld(Ui.m_wndSettings!.onClickGDPR);
+        Host.RunSeconds(0.5f);
+        var terms = Focus.Scope;
+        Assert.True(terms?.GetComponent<Ringfall.Game.Consent.GDPRWindowController>() != null, $"the focus is on {terms?.gameObject.name ?? "no window"}");
+        Key(key);
+        Host.RunSeconds(0.2f);
+        Assert.True(Ui.m_wndSettings.IsVisible, $"{key} closed the settings hidden under the terms window");
+        Assert.Same(terms, Focus.Scope);
+        if (overPause) Assert.Equal(0f, Host.World.Clock.TimeScale);
+        Enter();
+        Host.RunSeconds(0.5f);
+        Assert.True(Ui.m_wndSettings.IsVisible);
+        StartsOnItsMainAction(Ui.m_wndSettings);
+    }
+
+    [Fact]
     public void The_win_card_walks_its_offer_and_its_quiet_choice()
     {
         Host.Press();
