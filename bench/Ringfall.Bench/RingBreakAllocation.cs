@@ -13,8 +13,9 @@ public static class RingBreakAllocation
 {
     public static void Run(float warmSeconds = 13f, float seconds = 20f)
     {
-        Services.UseTestDoubles();
         using var host = new HeadlessHost();
+        Services.UseTestDoubles(host.World);
+        using var _ = host.World.Enter();
         GameBootstrap.Build(host.World, new GameOptions { Seed = 1, Level = 70, Autoplay = true });
         host.RunSeconds(warmSeconds);
         long breakBytes = 0, otherBytes = 0;

@@ -183,6 +183,8 @@ public static class DesktopApp
             return RunHeadless(world, o, stats);
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The skins' pictures are painted on first use; a window will show them, so paint them now, aside.
+        _ = Task.Run(Game.Content.Skins.SkinArt.PaintAll);
         Raylib.SetWindowMinSize(180, 320);
         FitToMonitor(o);
         // In a window the development full-screen ads stay up long enough to be seen, counted down and closed.

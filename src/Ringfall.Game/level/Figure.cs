@@ -80,12 +80,12 @@ public sealed class Figure : Component
         int killed = Physics.NameToLayer("KILLED");
         bool materialQueued = false;
         var grandParent = transform.parent?.parent;
-        var segments = new List<Transform>(transform.childCount);
-        for (int i = 0; i < transform.childCount; i++) segments.Add(transform.GetChild(i));
 
         float speed = Core.AccessSettings.PieceSpeed, spin = Core.AccessSettings.PieceSpin;
-        foreach (var seg in segments)
+        // Nothing below reorders the children until they all leave, in order, at the end: no list a break.
+        for (int i = 0; i < transform.childCount; i++)
         {
+            var seg = transform.GetChild(i);
             var side = seg.position.X < 0f ? -Vector3.UnitX : Vector3.UnitX;
             var col = seg.GetComponent<Collider>();
             if (col != null) col.enabled = false;
@@ -108,7 +108,7 @@ public sealed class Figure : Component
             }
             GameObject.Destroy(seg.gameObject, 3f);
         }
-        foreach (var seg in segments) seg.SetParent(grandParent, true);
+        for (int n = transform.childCount; n > 0; n--) transform.GetChild(0).SetParent(grandParent, true);
         GameObject.Destroy(gameObject, 1f);
     }
 

@@ -11,19 +11,25 @@ namespace Ringfall.Game.Content.Skins;
 /// </summary>
 public static class SkinArt
 {
+    // Painted on first read of their pixels: a headless run, which draws nothing, never pays for them.
     static readonly Lazy<IReadOnlyDictionary<string, Texture2D>> s_textures = new(() =>
-    {
-        var recipes = new Painter().Recipes;
-        var made = new Texture2D[recipes.Length];
-        Parallel.For(0, recipes.Length, i => made[i] = SkinPaint.Paint(recipes[i].Name, recipes[i].Paint));
-        return recipes.Select((r, i) => (r.Name, made[i])).ToDictionary(p => p.Name, p => p.Item2);
-    });
+        new Painter().Recipes.ToDictionary(r => r.Name, r => SkinPaint.Paint(r.Name, r.Paint)));
 
     /// <summary>The names of all pictures.</summary>
     public static IEnumerable<string> Names => s_textures.Value.Keys;
 
     /// <summary>The picture of skin <paramref name="name"/>; one of <see cref="Names"/>.</summary>
     public static Texture2D Texture(string name) => s_textures.Value[name];
+
+    /// <summary>
+    /// Paints every picture not yet painted, side by side. A window starts this in the background, so the shop's
+    /// page of skins finds its pictures ready instead of painting them in the frame that first shows them.
+    /// </summary>
+    public static void PaintAll()
+    {
+        var all = s_textures.Value.Values.ToArray();
+        Parallel.For(0, all.Length, i => _ = all[i].Pixels);
+    }
 
     /// <summary>The painting functions, with the point sets some of them share, made once for the whole set.</summary>
     sealed class Painter

@@ -22,19 +22,14 @@ public static class SkinPaint
         return new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), -MathF.Sin(phi) * MathF.Sin(theta));
     }
 
-    public static Texture2D Paint(string name, Func<Vector3, Color> paint)
-    {
-        var tex = new Texture2D(Width, Height, "skin_" + name) { Smooth = true };
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                var c = paint(DirAt(x, y));
-                c.a = 1f;
-                tex.SetPixel(x, y, c);
-            }
-        tex.Apply();
-        return tex;
-    }
+    /// <summary>The picture <paramref name="paint"/> gives, painted when its pixels are first read (see <see cref="Texture2D"/>).</summary>
+    public static Texture2D Paint(string name, Func<Vector3, Color> paint) =>
+        new(Width, Height, "skin_" + name, (x, y) =>
+        {
+            var c = paint(DirAt(x, y));
+            c.a = 1f;
+            return c;
+        }) { Smooth = true };
 
     // ------------------------------------------------------------------ shaping helpers
 
