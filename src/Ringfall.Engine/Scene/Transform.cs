@@ -32,6 +32,21 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => m_children[index];
     public IReadOnlyList<Transform> Children => m_children;
 
+    /// <summary>
+    /// Detaches, hides and destroys every child now, so whatever is built here next is the only child from here on
+    /// (a destroy alone takes effect at the end of the frame).
+    /// </summary>
+    public void ClearChildren()
+    {
+        for (int i = childCount - 1; i >= 0; i--)
+        {
+            var child = GetChild(i).gameObject;
+            child.transform.SetParent(null, true);
+            child.SetActive(false);
+            GameObject.Destroy(child);
+        }
+    }
+
     public Transform root
     {
         get

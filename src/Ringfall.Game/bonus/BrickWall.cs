@@ -14,19 +14,12 @@ public sealed class BrickWall : Component
 
     protected override void Awake()
     {
-        var t = transform;
-        for (int i = t.childCount - 1; i >= 0; i--)
-        {
-            var child = t.GetChild(i).gameObject;
-            child.transform.SetParent(null, true);
-            child.SetActive(false);
-            GameObject.Destroy(child);
-        }
+        transform.ClearChildren();
         if (m_prefBrick == null) return;
         for (int i = 0; i < Columns; i++)
             for (int j = 0; j < Rows; j++)
             {
-                var brick = GameObject.Instantiate(m_prefBrick, t);
+                var brick = GameObject.Instantiate(m_prefBrick, transform);
                 brick.name = $"brick_{i}_{j}";
                 brick.transform.localPosition = new Vector3(Pitch * i, Pitch * j, 0f);
             }

@@ -107,15 +107,7 @@ public sealed class TowerDigg : Component, ITopBricks
         m_objFinish = null;
         m_objGift = null;
         m_bFinished = false;
-        var t = transform;
-        for (int i = t.childCount - 1; i >= 0; i--)
-        {
-            var child = t.GetChild(i).gameObject;
-            // Detached now, so the new tower's pieces are the only children from here on.
-            child.transform.SetParent(null, true);
-            child.SetActive(false);
-            GameObject.Destroy(child);
-        }
+        transform.ClearChildren();
     }
 
     /// <summary>At every level start: a tower whose disc broke is built anew and spins again; a partly dug one stays.</summary>
