@@ -531,13 +531,25 @@ public sealed class wndShop : Window
 
     // ---------------------------------------------------------------- offers
 
+    // Items a roulette still under way will earn as it stops: they are no longer on offer.
+    readonly HashSet<(int Sheet, int Item)> m_spinning = new();
+
+    /// <summary>The page's locked items that no running roulette is about to earn.</summary>
+    bool HasItemsOnOffer(int sheet, List<int> items)
+    {
+        HasLockedItems(sheet, items);
+        items.RemoveAll(i => m_spinning.Contains((sheet, i)));
+        return items.Count > 0;
+    }
+
     /// <summary>Earns a random locked item of the page shown, with the roulette running over the locked cells.</summary>
     public void RandomProc()
     {
         int sheet = m_currSheet;
         var locked = new List<int>();
-        if (sheet == ShopContent.GiftSheet || !HasLockedItems(sheet, locked)) return;
+        if (sheet == ShopContent.GiftSheet || !HasItemsOnOffer(sheet, locked)) return;
         int chosen = GetRandomItem(sheet, locked);
+        m_spinning.Add((sheet, chosen));
         var steps = BuildRoulette(locked, chosen);
         int count = steps.Count;
         for (int s = 0; s < count; s++)
@@ -563,6 +575,7 @@ public sealed class wndShop : Window
 
     void RouletteEnd(int sheet, int entry)
     {
+        m_spinning.Remove((sheet, entry));
         if (sheet == ShopContent.GlassesSheet) UnlockGlasses(entry);
         else UnlockItem(entry);
         // The page may have been turned meanwhile: the item is earned all the same, and becomes the one worn.
@@ -626,7 +639,7 @@ public sealed class wndShop : Window
 
     public void onClickRandomCoins()
     {
-        if (!HasLockedItems(m_currSheet)) return;
+        if (!HasItemsOnOffer(m_currSheet, new List<int>())) return;
         if (!Stats.Instance.SpendCoins(PriceGlassUnlock()))
         {
             if (m_btnMoreCoins != null)

@@ -154,6 +154,39 @@ public sealed class ShopWindowTests : ShopFixture
     }
 
     [Fact]
+    public void A_second_purchase_while_the_roulette_spins_buys_the_next_skin_not_the_same_one_again()
+    {
+        Doubles.Store.SetInt("num_coins", 460);
+        Ready();
+        OpenShop(2);
+        Click("btnRandomCoins");
+        Host.Step();
+        Click("btnRandomCoins");
+        Host.RunSeconds(2.5f);
+        // Two prices paid, two skins earned: the first roulette's choice was not on sale again.
+        Assert.Equal(10, Stored("num_coins"));
+        Assert.Equal(1, Stored("shop_item_unlocked_30"));
+        Assert.Equal(1, Stored("shop_item_unlocked_34"));
+        Assert.Equal(new[] { 30, 34 }, Unlocks().Where(u => u.Reason == "random").Select(u => u.Skin));
+    }
+
+    [Fact]
+    public void The_last_locked_skin_spinning_takes_no_further_coins()
+    {
+        Doubles.Store.SetInt("num_coins", 1000);
+        for (int i = 24; i < 36; i++) if (i != 24) Doubles.Store.SetInt("shop_item_unlocked_" + i, 1);
+        Ready();
+        OpenShop(2);
+        Click("btnRandomCoins");
+        Host.Step();
+        Click("btnRandomCoins");
+        Host.RunSeconds(2.5f);
+        Assert.Equal(1, Stored("shop_item_unlocked_24"));
+        Assert.Equal(1000 - 200, Stored("num_coins"));
+        Assert.Equal(1, Stored(wndShop.KeyCoinUnlocks));
+    }
+
+    [Fact]
     public void The_two_video_glasses_offer_earns_on_the_second_video()
     {
         Ready();
