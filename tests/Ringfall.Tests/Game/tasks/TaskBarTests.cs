@@ -76,6 +76,26 @@ public sealed class TaskBarTests : UiFixture
         Assert.True(CoreAt.X < -1000f);
     }
 
+    [Fact]
+    public void A_refresh_in_play_that_finds_nothing_changed_allocates_nothing()
+    {
+        LaunchWithPlatforms(120);
+        long bytes = InWorld(() =>
+        {
+            Bar.UpdateTasks();
+            Bar.UpdateBar();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                Bar.UpdateTasks();
+                Bar.UpdateBar();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal("100/250", Bar.m_txtCounter!.text);
+    }
+
     [Theory]
     [InlineData(300, "btnTaskCollect", 50, "CL5")]
     [InlineData(100, "btnTaskSkip", 0, "CL5")]
