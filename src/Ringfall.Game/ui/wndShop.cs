@@ -295,6 +295,7 @@ public sealed class wndShop : Window
 
     public override void onHideWnd()
     {
+        EarnSpinning();
         if (SoundsMan.GetSound("jump") is { } jump) jump.Volume = 1f;
         Vibro.Mute(Stats.Instance.muteVibro);
         if (Time.realtimeSinceStartup >= 0.5f) m_coinsProc?.ShowCoins(false);
@@ -564,6 +565,25 @@ public sealed class wndShop : Window
             }, RouletteStepTime(s, count));
         }
         YaMetrica.SendEvent(EventSkinUnlock, "skin", chosen, "reason", "random");
+    }
+
+    /// <summary>
+    /// Going to the background (or quitting) mid-spin: what was paid for is earned now, since the game may be ended
+    /// before the roulette stops. Back in the foreground the roulette ends as it would have.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) EarnSpinning();
+    }
+
+    // A hidden window hears no pause: closing the shop mid-spin earns at once as well.
+    void EarnSpinning()
+    {
+        foreach (var (sheet, item) in m_spinning)
+        {
+            if (sheet == ShopContent.GlassesSheet) UnlockGlasses(item);
+            else UnlockItem(item);
+        }
     }
 
     void RouletteStep(int sheet, int entry)
