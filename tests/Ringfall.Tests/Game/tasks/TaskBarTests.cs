@@ -21,6 +21,8 @@ public sealed class TaskBarTests : UiFixture
         Doubles.Store.SetString("CURRTASK", "PC250");
         Launch(level: 3);
         RunPastLoad();
+        // Events reach the file only once the analytics back-end is up, which can trail a loaded machine.
+        WaitForAds();
         Host.RunSeconds(0.5f);
     }
 
