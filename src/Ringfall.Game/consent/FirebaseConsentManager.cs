@@ -54,6 +54,8 @@ public static class FirebaseConsentManager
                 [ConsentType.AdPersonalization] = Of(adPersonalization),
             };
             DevAnalytics.SetConsent(map);
+            // These are the newest signals: older ones still waiting for a retry must not overwrite them.
+            S.hasPendingConsent = false;
             UserConsentManager.Log($"Consent signals applied: analytics_storage={Of(analyticsStorage)}, ad_storage={Of(adStorage)}, "
                 + $"ad_user_data={Of(adUserData)}, ad_personalization={Of(adPersonalization)}");
             // Collection is on whatever the signals say; they decide what it may store.

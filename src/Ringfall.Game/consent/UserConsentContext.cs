@@ -46,20 +46,29 @@ public sealed class UserConsentContext
     public bool GdprEverAnswered => Store.HasKey(KeyGdpr);
     public bool AttEverAnswered => Store.HasKey(KeyAtt);
 
-    /// <summary>Whether the CMP was answered less than 30 days ago; an unreadable time is forgotten.</summary>
+    /// <summary>Slack for an answer time ahead of now, as a clock corrected by a little may leave it.</summary>
+    public const double CmpAnswerAheadDays = 1.0;
+
+    /// <summary>
+    /// Whether the CMP was answered less than 30 days ago. An unreadable time is forgotten, and so is one more than
+    /// a day ahead of now (an edited store or a clock set back), which would otherwise hold the answer for ever.
+    /// </summary>
     public bool CmpEverShown
     {
         get
         {
             string stored = Store.GetString(KeyCmp);
             if (string.IsNullOrEmpty(stored)) return false;
-            if (!DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var when))
+            bool read = DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var when);
+            double days = read ? (UtcNow - when).TotalDays : 0;
+            if (!read || days < -CmpAnswerAheadDays)
             {
+                if (read) UserConsentManager.LogWarning("The stored CMP answer time " + ConsentRequest.Preview(stored) + " is ahead of now; it is forgotten.");
                 Store.DeleteKey(KeyCmp);
                 Store.Save();
                 return false;
             }
-            return (UtcNow - when).TotalDays < CmpAnswerDays;
+            return days < CmpAnswerDays;
         }
     }
 

@@ -65,9 +65,23 @@ public sealed class UserConsentSettings
         m_cmpLookup = new HashSet<string>(_cmpCountryCodes, StringComparer.Ordinal);
     }
 
+    /// <summary>
+    /// Whether a body is a list of countries at all: at least one entry is a two-letter code. A network's sign-in
+    /// page or an error object answered with 200 is not, and taken as the list it would leave no country asking for consent.
+    /// </summary>
+    static bool IsCountryList(string text)
+    {
+        foreach (var entry in text.Split(','))
+            if (entry.Length == 2 && char.IsAsciiLetterLower(entry[0]) && char.IsAsciiLetterLower(entry[1])) return true;
+        return false;
+    }
+
     public void UseCachedCmpCountriesList()
     {
-        if (Store.HasKey(KeyCountries))
+        if (Store.HasKey(KeyCountries) && !IsCountryList(Store.GetString(KeyCountries)))
+            UserConsentManager.LogWarning("The stored CMP countries list is not a list of country codes: "
+                + ConsentRequest.Preview(Store.GetString(KeyCountries)) + "; using built-in CMP countries list");
+        else if (Store.HasKey(KeyCountries))
         {
             string stored = Store.GetString(KeyCountries);
             SetList(stored);
@@ -82,7 +96,7 @@ public sealed class UserConsentSettings
         UserConsentManager.Log("Try update CMP countries list.");
         if (!fetchEveryLaunch && Store.HasKey(KeyCountries) && Store.HasKey(KeyCountriesDate)
             && DateTime.TryParseExact(Store.GetString(KeyCountriesDate), DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
-            && day.ToString(DateFormat, CultureInfo.InvariantCulture) == Today)
+            && day.ToString(DateFormat, CultureInfo.InvariantCulture) == Today && IsCountryList(Store.GetString(KeyCountries)))
         {
             SetList(Store.GetString(KeyCountries));
             UserConsentManager.Log("Using cached CMP countries list, since last update was today");
@@ -120,6 +134,12 @@ public sealed class UserConsentSettings
         if (body.Length == 0)
         {
             UserConsentManager.LogWarning("Downloaded CMP countries list is empty");
+            return;
+        }
+        if (!IsCountryList(body))
+        {
+            UserConsentManager.LogWarning("Downloaded CMP countries list is not a list of country codes: " + ConsentRequest.Preview(body));
+            UseCachedCmpCountriesList();
             return;
         }
         SetList(body);

@@ -40,9 +40,24 @@ public sealed class Task
         m_absolute = absolute;
     }
 
-    string ValueKey => ValuePrefix + m_id;
-    string StartKey => StartPrefix + m_id;
-    string CollectedKey => CollectedPrefix + m_id;
+    // Made once: the refresh in play asks for them every few steps.
+    string? m_keysOf, m_valueKey, m_startKey, m_collectedKey;
+
+    string ValueKey => Keys().m_valueKey!;
+    string StartKey => Keys().m_startKey!;
+    string CollectedKey => Keys().m_collectedKey!;
+
+    Task Keys()
+    {
+        if (!ReferenceEquals(m_keysOf, m_id))
+        {
+            m_keysOf = m_id;
+            m_valueKey = ValuePrefix + m_id;
+            m_startKey = StartPrefix + m_id;
+            m_collectedKey = CollectedPrefix + m_id;
+        }
+        return this;
+    }
 
     /// <summary>Reads a started task's progress back; false when it has not started.</summary>
     public bool Load()

@@ -192,14 +192,21 @@ public sealed class TaskBar : Component, IHudTaskBar
 
     public bool IsBarActive() => m_core != null && m_core.activeInHierarchy && m_position != BarPosition.Hide;
 
+    // What the texts show now: the refresh in play runs every few steps and mostly finds nothing new to write.
+    (Task? Task, int Value, int Target) m_shown;
+
     public void UpdateBar()
     {
         var task = Current;
         if (task == null) return;
         int target = task.GetTarget();
-        if (m_txt != null) m_txt.text = task.GetText();
-        if (m_txtCounter != null) m_txtCounter.text = Number(task.GetValue()) + "/" + Number(target);
-        if (m_coins != null) m_coins.text = Number(task.GetReward());
+        if (m_shown != (task, task.m_value, target))
+        {
+            m_shown = (task, task.m_value, target);
+            if (m_txt != null) m_txt.text = task.GetText();
+            if (m_txtCounter != null) m_txtCounter.text = Number(task.GetValue()) + "/" + Number(target);
+            if (m_coins != null) m_coins.text = Number(task.GetReward());
+        }
         if (m_imgBar != null) m_imgBar.fillAmount = Math.Clamp(task.GetProgress(), 0f, 1f);
         if (m_imgBG != null && m_listColors.Count > 0) m_imgBG.color = m_listColors[task.GetIndex() % m_listColors.Count];
         if (!IsBarActive()) MoveBar(BarPosition.Show, true);

@@ -33,9 +33,18 @@ public sealed class wndGlassesOffer : Window
 
     public void Show(int skinID)
     {
+        if (!IsOfferable(skinID))
+        {
+            Log.Warning($"Glasses offer: glasses {skinID} are not in the catalogue's glasses to earn; no offer");
+            return;
+        }
         m_selectedSkinId = skinID;
         Show(true);
     }
+
+    /// <summary>Glasses of the shop's page, "no glasses" (0) aside.</summary>
+    static bool IsOfferable(int glasses) =>
+        glasses > 0 && glasses < Math.Min(GlassesMan.Instance?.m_list.Count ?? 0, ShopContent.SheetSize);
 
     /// <summary>As the skin offer's walk, over the glasses priority list; "no glasses" is never offered.</summary>
     public static int GetRandomSkin(List<int> items, int offset)
@@ -101,6 +110,7 @@ public sealed class wndGlassesOffer : Window
     public void onClickReward()
     {
         int glasses = m_selectedSkinId;
+        if (!IsOfferable(glasses)) return;
         ADs.ShowRewardedVideo("glasses_offer", _ =>
         {
             var stats = Stats.Instance;

@@ -295,6 +295,7 @@ public sealed class wndShop : Window
 
     public override void onHideWnd()
     {
+        EarnSpinning();
         if (SoundsMan.GetSound("jump") is { } jump) jump.Volume = 1f;
         Vibro.Mute(Stats.Instance.muteVibro);
         if (Time.realtimeSinceStartup >= 0.5f) m_coinsProc?.ShowCoins(false);
@@ -531,13 +532,25 @@ public sealed class wndShop : Window
 
     // ---------------------------------------------------------------- offers
 
+    // Items a roulette still under way will earn as it stops: they are no longer on offer.
+    readonly HashSet<(int Sheet, int Item)> m_spinning = new();
+
+    /// <summary>The page's locked items that no running roulette is about to earn.</summary>
+    bool HasItemsOnOffer(int sheet, List<int> items)
+    {
+        HasLockedItems(sheet, items);
+        items.RemoveAll(i => m_spinning.Contains((sheet, i)));
+        return items.Count > 0;
+    }
+
     /// <summary>Earns a random locked item of the page shown, with the roulette running over the locked cells.</summary>
     public void RandomProc()
     {
         int sheet = m_currSheet;
         var locked = new List<int>();
-        if (sheet == ShopContent.GiftSheet || !HasLockedItems(sheet, locked)) return;
+        if (sheet == ShopContent.GiftSheet || !HasItemsOnOffer(sheet, locked)) return;
         int chosen = GetRandomItem(sheet, locked);
+        m_spinning.Add((sheet, chosen));
         var steps = BuildRoulette(locked, chosen);
         int count = steps.Count;
         for (int s = 0; s < count; s++)
@@ -554,6 +567,25 @@ public sealed class wndShop : Window
         YaMetrica.SendEvent(EventSkinUnlock, "skin", chosen, "reason", "random");
     }
 
+    /// <summary>
+    /// Going to the background (or quitting) mid-spin: what was paid for is earned now, since the game may be ended
+    /// before the roulette stops. Back in the foreground the roulette ends as it would have.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) EarnSpinning();
+    }
+
+    // A hidden window hears no pause: closing the shop mid-spin earns at once as well.
+    void EarnSpinning()
+    {
+        foreach (var (sheet, item) in m_spinning)
+        {
+            if (sheet == ShopContent.GlassesSheet) UnlockGlasses(item);
+            else UnlockItem(item);
+        }
+    }
+
     void RouletteStep(int sheet, int entry)
     {
         if (m_currSheet == sheet) ChangeSelectUpdate(ItemIndexToLocal(entry), false, false);
@@ -563,6 +595,7 @@ public sealed class wndShop : Window
 
     void RouletteEnd(int sheet, int entry)
     {
+        m_spinning.Remove((sheet, entry));
         if (sheet == ShopContent.GlassesSheet) UnlockGlasses(entry);
         else UnlockItem(entry);
         // The page may have been turned meanwhile: the item is earned all the same, and becomes the one worn.
@@ -626,7 +659,7 @@ public sealed class wndShop : Window
 
     public void onClickRandomCoins()
     {
-        if (!HasLockedItems(m_currSheet)) return;
+        if (!HasItemsOnOffer(m_currSheet, new List<int>())) return;
         if (!Stats.Instance.SpendCoins(PriceGlassUnlock()))
         {
             if (m_btnMoreCoins != null)

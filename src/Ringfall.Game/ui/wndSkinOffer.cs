@@ -65,9 +65,16 @@ public sealed class wndSkinOffer : Window
 
     public void Show(int skinID)
     {
+        if (!IsCatalogueSkin(skinID))
+        {
+            Log.Warning($"Skin offer: skin {skinID} is outside the catalogue; no offer");
+            return;
+        }
         m_selectedSkinId = skinID;
         Show(true);
     }
+
+    static bool IsCatalogueSkin(int skin) => skin >= 0 && skin < (BallSkinMan.Instance?.m_listBalls.Count ?? 0);
 
     /// <summary>
     /// The <paramref name="offset"/>-th (from 0) skin of the priority list still in <paramref name="items"/>;
@@ -135,6 +142,7 @@ public sealed class wndSkinOffer : Window
     public void onClickReward()
     {
         int skin = m_selectedSkinId;
+        if (!IsCatalogueSkin(skin)) return;
         ADs.ShowRewardedVideo("skin_offer", _ =>
         {
             var stats = Stats.Instance;

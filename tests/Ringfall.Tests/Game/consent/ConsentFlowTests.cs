@@ -77,11 +77,15 @@ public sealed class ConsentFlowTests : ConsentFixture
         Assert.Equal(0, Manager.Cmp.FormsShown);
     }
 
-    /// <summary>In a region that needs the form: never answered, answered 29 days ago, answered 31 days ago.</summary>
+    /// <summary>
+    /// In a region that needs the form: never answered, answered 29 days ago, answered 31 days ago, and an answer
+    /// stored as a year ahead (an edited store, or a clock that was set back), which must not hold for ever.
+    /// </summary>
     [Theory]
     [InlineData(null, true)]
     [InlineData(29.0, false)]
     [InlineData(31.0, true)]
+    [InlineData(-365.0, true)]
     public void The_consent_form_is_asked_when_never_answered_and_again_after_30_days(double? answeredDaysAgo, bool asked)
     {
         TermsAcceptedBefore();

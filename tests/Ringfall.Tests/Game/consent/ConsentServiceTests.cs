@@ -115,6 +115,9 @@ public sealed class ConsentServiceTests : ConsentFixture
         "huge" => new(LoopbackServer.Kind.Answer, 200, string.Join(",", Enumerable.Repeat("x", 30_000))),
         "busy" => new(LoopbackServer.Kind.Answer, 503, "busy"),
         "dropped" => new(LoopbackServer.Kind.Drop),
+        // A network's sign-in page or a service's error object, answered with 200.
+        "portal" => new(LoopbackServer.Kind.Answer, 200, "<html><body>Sign in to use this network, then try again</body></html>"),
+        "error object" => new(LoopbackServer.Kind.Answer, 200, """{ "error": "quota exceeded", "retry": 60 }"""),
         _ => throw new ArgumentException(name),
     };
 
@@ -127,6 +130,8 @@ public sealed class ConsentServiceTests : ConsentFixture
         { "huge", "it", "over the 8192-byte cap" },
         { "busy", "it", "Failed to download CMP countries list: HTTP 503" },
         { "dropped", "it", "Failed to download CMP countries list: " },
+        { "portal", "it", "is not a list of country codes" },
+        { "error object", "it", "is not a list of country codes" },
     };
 
     [Theory]
@@ -145,6 +150,22 @@ public sealed class ConsentServiceTests : ConsentFixture
         Assert.Contains(Lines, l => l.Contains(logged, StringComparison.Ordinal));
         bool saved = logged.Contains("saved") || logged.StartsWith("Using downloaded", StringComparison.Ordinal);
         Assert.Equal(saved ? Today : Yesterday, Doubles.Store.GetString(UserConsentSettings.KeyCountriesDate));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stored_list_that_is_no_list_of_countries_gives_way_to_the_built_in_one(bool storedToday)
+    {
+        Doubles.Store.SetString(UserConsentSettings.KeyCountries, "<html>Sign in</html>");
+        Doubles.Store.SetString(UserConsentSettings.KeyCountriesDate, storedToday ? Today : Yesterday);
+        LaunchOnline();
+        m_server.Set(UserConsentSettings.CountriesPath, ListRoute("busy"));
+        var settings = Manager.settings;
+
+        Await(() => settings.UpdateCountries());
+        Assert.Equal(UserConsentSettings.BuiltInCmpCountries, string.Join(",", settings.CmpCountryCodes));
+        Assert.Contains(Lines, l => l.Contains("is not a list of country codes", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -76,6 +76,31 @@ public sealed class ConsentSignalsTests : ConsentFixture
     }
 
     [Fact]
+    public void Signals_applied_once_the_back_end_is_up_are_not_overwritten_by_older_waiting_ones()
+    {
+        Launch();
+        Host.Step();
+        InFrame(() =>
+        {
+            FirebaseConsentManager.SetConsent(true);
+            return Task.CompletedTask;
+        });
+        Assert.True(FirebaseConsentManager.HasPendingConsent);
+        BackEndUp();
+        // The player's later refusal reaches the back-end at once ...
+        InFrame(() =>
+        {
+            FirebaseConsentManager.SetConsent(false);
+            return Task.CompletedTask;
+        });
+        Host.RunSeconds(2.5f);
+        // ... and the retry of the earlier grant must not undo it.
+        Assert.False(FirebaseConsentManager.HasPendingConsent);
+        Assert.All(new[] { ConsentType.AnalyticsStorage, ConsentType.AdStorage, ConsentType.AdUserData, ConsentType.AdPersonalization },
+            t => Assert.Equal(D, DevAnalytics.Consent[t]));
+    }
+
+    [Fact]
     public void Pending_signals_are_given_up_after_60_retries()
     {
         Launch();

@@ -110,6 +110,40 @@ public sealed class OfferWindowTests : ShopFixture
         Assert.Single(log.AtLeast(LogLevel.Warning), l => l.Contains("Skin offer", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("skin", 99)]
+    [InlineData("skin", -1)]
+    [InlineData("glasses", 40)]
+    [InlineData("glasses", 0)]  // "no glasses" is nothing to earn
+    public void An_offer_of_an_item_outside_the_catalogue_is_not_shown_and_cannot_be_taken(string kind, int item)
+    {
+        using var log = new LogCapture();
+        Ready(level: 9);
+        Doubles.Store.SetInt("skin", 3);
+        Doubles.Store.SetInt("glassess", 2);
+        InWorld(() =>
+        {
+            if (kind == "skin") Ui.m_skinOffer!.Show(item);
+            else Ui.m_glassesOffer!.Show(item);
+        });
+        Host.RunSeconds(1f);
+        Assert.False(Ui.m_skinOffer!.IsVisible || Ui.m_glassesOffer!.IsVisible);
+        // Its reward pressed anyway (twice, for the two-video glasses): the worn look and the earned items stay.
+        for (int i = 0; i < 2; i++)
+        {
+            Host.StepUntil(() => InWorld(Ringfall.Game.AdsAnalytics.ADs.HasRewardedVideo), 10f, "a video is ready");
+            InWorld(() =>
+            {
+                if (kind == "skin") Ui.m_skinOffer.onClickReward();
+                else Ui.m_glassesOffer.onClickReward();
+            });
+            Host.RunSeconds(3f);
+        }
+        Assert.Equal(3, Stored("skin"));
+        Assert.Equal(2, Stored("glassess"));
+        Assert.Contains(log.AtLeast(LogLevel.Warning), l => l.Contains("offer", StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
     public void The_glasses_offer_needs_two_videos_and_never_offers_itself()
     {

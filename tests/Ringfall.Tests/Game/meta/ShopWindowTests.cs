@@ -154,6 +154,61 @@ public sealed class ShopWindowTests : ShopFixture
     }
 
     [Fact]
+    public void A_second_purchase_while_the_roulette_spins_buys_the_next_skin_not_the_same_one_again()
+    {
+        Doubles.Store.SetInt("num_coins", 460);
+        Ready();
+        OpenShop(2);
+        Click("btnRandomCoins");
+        Host.Step();
+        Click("btnRandomCoins");
+        Host.RunSeconds(2.5f);
+        // Two prices paid, two skins earned: the first roulette's choice was not on sale again.
+        Assert.Equal(10, Stored("num_coins"));
+        Assert.Equal(1, Stored("shop_item_unlocked_30"));
+        Assert.Equal(1, Stored("shop_item_unlocked_34"));
+        Assert.Equal(new[] { 30, 34 }, Unlocks().Where(u => u.Reason == "random").Select(u => u.Skin));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the shop closed first: a hidden window hears no pause
+    public void A_skin_paid_for_is_kept_when_the_game_goes_to_the_background_mid_spin(bool closeShop)
+    {
+        Doubles.Store.SetInt("num_coins", 460);
+        Ready();
+        OpenShop(2);
+        Click("btnRandomCoins");
+        Host.RunSeconds(0.3f);
+        if (closeShop) Click("btnShopClose");
+        // The last chance to save: a game in the background may be ended without another frame.
+        InWorld(() => Host.World.SetApplicationPaused(true));
+        Assert.Equal(260, Stored("num_coins"));
+        Assert.Equal(1, Stored("shop_item_unlocked_30"));
+        InWorld(() => Host.World.SetApplicationPaused(false));
+        Host.RunSeconds(2.5f);
+        // Back again, the roulette ends as it would have, on the same skin, now worn.
+        Assert.Equal(30, Stored("skin"));
+        Assert.Equal(1, Enumerable.Range(24, 12).Count(i => Has("shop_item_unlocked_" + i)));
+    }
+
+    [Fact]
+    public void The_last_locked_skin_spinning_takes_no_further_coins()
+    {
+        Doubles.Store.SetInt("num_coins", 1000);
+        for (int i = 24; i < 36; i++) if (i != 24) Doubles.Store.SetInt("shop_item_unlocked_" + i, 1);
+        Ready();
+        OpenShop(2);
+        Click("btnRandomCoins");
+        Host.Step();
+        Click("btnRandomCoins");
+        Host.RunSeconds(2.5f);
+        Assert.Equal(1, Stored("shop_item_unlocked_24"));
+        Assert.Equal(1000 - 200, Stored("num_coins"));
+        Assert.Equal(1, Stored(wndShop.KeyCoinUnlocks));
+    }
+
+    [Fact]
     public void The_two_video_glasses_offer_earns_on_the_second_video()
     {
         Ready();

@@ -21,6 +21,8 @@ public sealed class TaskBarTests : UiFixture
         Doubles.Store.SetString("CURRTASK", "PC250");
         Launch(level: 3);
         RunPastLoad();
+        // Events reach the file only once the analytics back-end is up, which can trail a loaded machine.
+        WaitForAds();
         Host.RunSeconds(0.5f);
     }
 
@@ -74,6 +76,26 @@ public sealed class TaskBarTests : UiFixture
         Host.RunSeconds(0.3f);
         Assert.Equal(TaskBar.BarPosition.Hide, Bar.m_position);
         Assert.True(CoreAt.X < -1000f);
+    }
+
+    [Fact]
+    public void A_refresh_in_play_that_finds_nothing_changed_allocates_nothing()
+    {
+        LaunchWithPlatforms(120);
+        long bytes = InWorld(() =>
+        {
+            Bar.UpdateTasks();
+            Bar.UpdateBar();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                Bar.UpdateTasks();
+                Bar.UpdateBar();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal("100/250", Bar.m_txtCounter!.text);
     }
 
     [Theory]

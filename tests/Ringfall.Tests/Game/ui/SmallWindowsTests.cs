@@ -21,6 +21,8 @@ public sealed class SmallWindowsTests : UiFixture
         File.WriteAllText(Path.Combine(Dir.Path, CoreConfig.FileName), $$"""{ "storePageUrl": "{{StorePage}}" }""");
         Launch(level: level);
         RunPastLoad();
+        // Events reach the file only once the analytics back-end is up, which can trail a loaded machine.
+        WaitForAds();
     }
 
     List<JsonElement> Events(string name)
