@@ -52,6 +52,10 @@ public sealed class NativeRateInApp : Component
         return true;
     }
 
+    // The player asked to rate the game: a review that cannot run (there is no store review on the desktop) gives
+    // the store page instead of nothing.
+    static void ReviewFailed() => wndSettings.OpenStorePage(nameof(NativeRateInApp));
+
     IEnumerator ReviewFlow()
     {
         var manager = new DevReviewManager();
@@ -61,10 +65,15 @@ public sealed class NativeRateInApp : Component
         if (request.Error != ReviewErrorCode.NoError || request.Info == null)
         {
             Log.Error("Request Review Flow Error: " + request.Error);
+            ReviewFailed();
             yield break;
         }
         var launch = manager.LaunchReviewFlow(request.Info);
         yield return launch;
-        if (launch.Error != ReviewErrorCode.NoError) Log.Error("Launch Review Flow Error: " + launch.Error);
+        if (launch.Error != ReviewErrorCode.NoError)
+        {
+            Log.Error("Launch Review Flow Error: " + launch.Error);
+            ReviewFailed();
+        }
     }
 }

@@ -70,7 +70,7 @@ public sealed class SmallWindowsTests : UiFixture
     /// <summary>Stars chosen, whether the in-app review was tried before; what the rate button then does.</summary>
     [Theory]
     [InlineData(4, false, false, false)]
-    [InlineData(5, false, true, false)]
+    [InlineData(5, false, true, true)] // the review fails on the desktop, and the store page opens instead
     [InlineData(5, true, false, true)]
     public void The_rate_button_tries_the_review_once_for_five_stars_else_the_store_page_and_fewer_stars_only_close(
         int stars, bool reviewedBefore, bool review, bool storePage)
@@ -96,7 +96,7 @@ public sealed class SmallWindowsTests : UiFixture
         Assert.Equal(stars, sent.GetProperty("params").GetProperty("stars").GetInt32());
     }
 
-    /// <summary>The review SDK's answers to the request and the launch; the line the flow logs, if any.</summary>
+    /// <summary>The review SDK's answers to the request and the launch; the line the flow logs, if any, and then the store page.</summary>
     [Theory]
     [InlineData(ReviewErrorCode.StoreNotFound, ReviewErrorCode.NoError, "Request Review Flow Error: StoreNotFound", 0)]
     [InlineData(ReviewErrorCode.ErrorRequestingFlow, ReviewErrorCode.NoError, "Request Review Flow Error: ErrorRequestingFlow", 0)]
@@ -115,6 +115,7 @@ public sealed class SmallWindowsTests : UiFixture
         var errors = logs.AtLeast(LogLevel.Error).Where(t => t.Contains("Review Flow Error")).ToArray();
         Assert.Equal(line == null ? Array.Empty<string>() : new[] { line }, errors);
         Assert.Equal(launches, DevReviewManager.Launches);
+        Assert.Equal(line == null ? Array.Empty<string>() : new[] { StorePage }, Doubles.Urls.Opened);
     }
 
     [Fact]
