@@ -83,8 +83,9 @@ namespace Ringfall.Soak
             for (int i = 0; i < runs && fails.Count == 0; i++)
             {
                 using var p = Start(program, data, out var text, "--headless", "--autoplay", "--seconds", "100000");
-                // From the load screen into the middle of play: the process is a fraction of a second from its first frame.
-                int ms = rng.Next(400, 2000);
+                // From the load screen into the middle of play: the process is a fraction of a second from its first frame,
+                // and on a slow or busy machine a second or more from its first finished level.
+                int ms = rng.Next(400, 3500);
                 if (p.WaitForExit(ms))
                 {
                     p.WaitForExit();
@@ -103,8 +104,9 @@ namespace Ringfall.Soak
             }
             if (fails.Count == 0)
             {
-                // The next start after all that plays and ends cleanly, and finds the progress.
-                using var p = Start(program, data, out var output, "--headless", "--autoplay", "--levels", "1", "--seconds", "600");
+                // The next start after all that plays and ends cleanly, and finds the progress: two levels, since a run
+                // stops at the end of its last one, before that level's win moves the stored level on.
+                using var p = Start(program, data, out var output, "--headless", "--autoplay", "--levels", "2", "--seconds", "600");
                 p.WaitForExit();
                 var after = StoreCheck.Read(data);
                 if (p.ExitCode != 0) fails.Add($"the start after the kills exited with {p.ExitCode}:\n{output}");
