@@ -22,15 +22,21 @@ namespace Ringfall.Soak
         /// <summary>Game seconds an attempt may take before the run counts it as stuck.</summary>
         const float LongestAttempt = 600f;
 
+        /// <summary>
+        /// Attempts played before memory is watched: the caches that fill once (the offers from level 8, the bonus
+        /// stage, the shop's pictures) fill here, so the first tenth measured is the game as it stays.
+        /// </summary>
+        const int WarmUp = 20;
+
         public static int Run(int attempts, string data)
         {
             var memory = new List<long>();
             var sw = Stopwatch.StartNew();
             var options = new DesktopOptions
             {
-                DataDir = data, Headless = true, Autoplay = true, Levels = attempts, Seed = 11,
+                DataDir = data, Headless = true, Autoplay = true, Levels = WarmUp + attempts, Seed = 11,
                 // A stuck attempt must not hang CI: the run stops at this much game time whatever happened.
-                Seconds = attempts * LongestAttempt,
+                Seconds = (WarmUp + attempts) * LongestAttempt,
             };
             IReadOnlyList<LevelReport> levels = Array.Empty<LevelReport>();
             int code = DesktopApp.Run(options, (world, o) =>
@@ -39,12 +45,15 @@ namespace Ringfall.Soak
                 var report = RunReport.For(world);
                 levels = report.Levels;
                 // Managed memory after a full collection at the end of each attempt: what the run keeps, not its garbage.
-                report.LevelAdded += _ => memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+                report.LevelAdded += _ =>
+                {
+                    if (report.Levels.Count > WarmUp) memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+                };
             });
             sw.Stop();
             var fails = new List<string>();
             if (code != 0) fails.Add($"the program exited with {code}");
-            if (levels.Count != attempts) fails.Add($"{levels.Count} of {attempts} attempts ended");
+            if (levels.Count != WarmUp + attempts) fails.Add($"{levels.Count} of {WarmUp + attempts} attempts ended");
             foreach (var l in levels.Where(l => l.seconds > LongestAttempt || l.seconds <= 0f))
                 fails.Add($"an attempt at level {l.level} took {l.seconds} s");
             var faults = StoreCheck.Faults(data);
@@ -60,7 +69,7 @@ namespace Ringfall.Soak
             if (memory.Count >= 10 && last > first * 1.10 + 1_000_000)
                 fails.Add($"managed memory grew from {first / 1e6:0.00} MB to {last / 1e6:0.00} MB");
 
-            Console.WriteLine($"soak: {levels.Count} attempts ({wins} won) in {sw.Elapsed.TotalSeconds:0.0} s; managed memory "
+            Console.WriteLine($"soak: {levels.Count} attempts ({wins} won) in {sw.Elapsed.TotalSeconds:0.0} s; managed memory over the {memory.Count} after a warm-up of {WarmUp}: "
                 + $"first tenth {first / 1e6:0.00} MB, last tenth {last / 1e6:0.00} MB, peak {(memory.Count > 0 ? memory.Max() / 1e6 : 0):0.00} MB; "
                 + $"store {store.Integrity}, level {store.Level}, best {store.BestScore}, coins {store.Coins}, {store.Rows} keys; {faults.Count} faults logged");
             if (memory.Count >= 10)
