@@ -59,6 +59,21 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// Both lit shaders' surface colour: texture, material and vertex colour, with the wall pattern's diagonal stripes
+    /// in the object's own frame (so they turn with it), pale on a dark wall and dark on a light one.
+    /// </summary>
+    const string PatternedAlbedo = "\n" + """
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (pattern > 0.5)
+            {
+                float band = fract(dot(fragLocal, vec3(6.0, 4.0, 6.0)));
+                float l = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
+                vec3 mark = l < 0.45 ? mix(albedo.rgb, vec3(1.0), 0.6) : albedo.rgb * 0.3;
+                albedo.rgb = band < 0.5 ? albedo.rgb : mark;
+            }
+        """ + "\n";
+
     /// <summary>Soft wrapped diffuse, a gentle highlight and a faint rim, over a sky/ground ambient.</summary>
     public const string LitFragment = "#version 330\n" + """
         in vec3 fragPosition;
@@ -77,15 +92,7 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (pattern > 0.5)
-            {
-                // Diagonal stripes in the object's own frame, so they turn with it: pale on a dark wall, dark on a light one.
-                float band = fract(dot(fragLocal, vec3(6.0, 4.0, 6.0)));
-                float l = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
-                vec3 mark = l < 0.45 ? mix(albedo.rgb, vec3(1.0), 0.6) : albedo.rgb * 0.3;
-                albedo.rgb = band < 0.5 ? albedo.rgb : mark;
-            }
+        """ + PatternedAlbedo + """
             if (unlit > 0.5) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -125,15 +132,7 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (pattern > 0.5)
-            {
-                // Diagonal stripes in the object's own frame, so they turn with it: pale on a dark wall, dark on a light one.
-                float band = fract(dot(fragLocal, vec3(6.0, 4.0, 6.0)));
-                float l = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
-                vec3 mark = l < 0.45 ? mix(albedo.rgb, vec3(1.0), 0.6) : albedo.rgb * 0.3;
-                albedo.rgb = band < 0.5 ? albedo.rgb : mark;
-            }
+        """ + PatternedAlbedo + """
             if (unlit > 0.5) { finalColor = albedo; return; }
             vec3 n = gl_FrontFacing ? fragNormal : -fragNormal;
             float wrap = clamp(dot(n, -lightDir) * 0.6 + 0.4, 0.0, 1.0);
