@@ -3,9 +3,16 @@ using Ringfall.Game.Fx;
 
 namespace Ringfall.Game.Ui;
 
-/// <summary>What the two offer windows share: the reward button's pulses and the close button's late fade-in.</summary>
+/// <summary>What the two offer windows share: the reward button's pulses and the close button's late fade-in, and clearing the shown model.</summary>
 internal static class OfferWindows
 {
+    /// <summary>Removes the model an offer window showed from its holder.</summary>
+    public static void ClearModel(GameObject? holder)
+    {
+        if (holder == null) return;
+        foreach (var child in holder.transform.Children.ToArray()) GameObject.Destroy(child.gameObject);
+    }
+
     /// <summary>After 0.6 s the reward button pulses five times, 1.6 s apart.</summary>
     public static void PulseReward(GameObject? button)
     {

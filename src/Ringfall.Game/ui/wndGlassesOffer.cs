@@ -79,8 +79,7 @@ public sealed class wndGlassesOffer : Window
     void Clear()
     {
         m_skinObj = null;
-        if (m_skinCore == null) return;
-        foreach (var child in m_skinCore.transform.Children.ToArray()) GameObject.Destroy(child.gameObject);
+        OfferWindows.ClearModel(m_skinCore);
     }
 
     /// <summary>The reward button reads "x2" until the first of its two videos is watched, and pulses.</summary>

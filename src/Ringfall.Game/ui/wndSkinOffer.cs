@@ -124,8 +124,7 @@ public sealed class wndSkinOffer : Window
     void Clear()
     {
         m_skinObj = null;
-        if (m_skinCore == null) return;
-        foreach (var child in m_skinCore.transform.Children.ToArray()) GameObject.Destroy(child.gameObject);
+        OfferWindows.ClearModel(m_skinCore);
     }
 
     protected override void Update()
