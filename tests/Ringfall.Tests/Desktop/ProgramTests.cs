@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Ringfall.Desktop;
 using Xunit;
 using Xunit.Abstractions;
@@ -50,15 +51,28 @@ public abstract class ProgramTests : IDisposable
     protected (int Code, string Output) RunWithData(string? wrapper, string dataDir, params string[] args)
     {
         var result = RunOnce(wrapper, dataDir, args);
-        // xvfb-run -a can lose the race for a display number to another starting server (it then says so, or
-        // the program finds no display behind the number it was given); with other suites starting servers
-        // on the same machine one retry is not always enough.
+        // A display number can still be taken by a server of another program between the check and the start (xvfb-run
+        // then says so, or the program finds no display behind it): try again on the next number.
         for (int retry = 0; retry < 3 && wrapper != null && wrapper != Unprivileged && result.Code != 0
             && (result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)
                 || result.Output.Contains("Failed to open display", StringComparison.Ordinal)
                 || result.Output.Contains("Failed to initialize GLFW", StringComparison.Ordinal)); retry++)
             result = RunOnce(wrapper, dataDir, args);
         return result;
+    }
+
+    // Each run gets a display number of its own: xvfb-run -a picks the lowest free one, and runs started side by side
+    // race for it. The range starts at a number drawn from the process id, so suites running at once keep apart.
+    static int s_display = 300 + Environment.ProcessId % 200 * 16;
+
+    static int NextDisplay()
+    {
+        while (true)
+        {
+            int n = Interlocked.Increment(ref s_display);
+            if (n > 30000) Interlocked.CompareExchange(ref s_display, 300, n);
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        }
     }
 
     (int Code, string Output) RunOnce(string? wrapper, string dataDir, string[] args)
@@ -76,7 +90,8 @@ public abstract class ProgramTests : IDisposable
         }
         else if (wrapper != null)
         {
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {m_screen}x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-n", NextDisplay().ToString(CultureInfo.InvariantCulture), "-s", $"-screen 0 {m_screen}x24", "dotnet" })
+                psi.ArgumentList.Add(a);
         }
         foreach (var (name, value) in m_env)
         {

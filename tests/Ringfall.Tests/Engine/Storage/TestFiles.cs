@@ -18,7 +18,7 @@ sealed class TempDir : IDisposable
     }
 }
 
-/// <summary>Collects engine log lines while alive. Only for tests in the "Serial" collection: the log is process-wide.</summary>
+/// <summary>Collects the engine log lines of this test while alive (the log is process-wide).</summary>
 sealed class LogCapture : IDisposable
 {
     readonly List<(LogLevel Level, string Text)> m_lines = new();
@@ -26,14 +26,14 @@ sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
-        // Tests run side by side: keep the lines of this test's world, else of its thread.
+        // Tests run side by side. Keep what this test's thread logs (its worlds step on it, whichever world is
+        // current: one left current by an earlier test on this thread must not hide them), and what other threads
+        // log on behalf of the world current now.
         var world = World.Current;
         int thread = Environment.CurrentManagedThreadId;
         m_sink = (level, text) =>
         {
-            var now = World.Current;
-            bool ours = world != null && now == world || now == null && Environment.CurrentManagedThreadId == thread
-                || world == null && Environment.CurrentManagedThreadId == thread;
+            bool ours = Environment.CurrentManagedThreadId == thread || world != null && World.Current == world;
             if (ours) lock (m_lines) m_lines.Add((level, text));
         };
         Log.AddSink(m_sink, LogLevel.Debug);
