@@ -23,12 +23,19 @@ fi
 WORK=$(mktemp -d)
 trap 'rm -rf "$WORK"' EXIT
 
-# One run under its own virtual X server; a server that lost its display number to another starting one is retried.
+# One run under its own virtual X server on a display number of this script's own (xvfb-run -a races other
+# scripts for the lowest free one); a server that still lost its number is retried on the next.
+display=$((600 + $$ % 100 * 20))
+next_display() {
+    display=$((display + 1))
+    while [[ -e /tmp/.X$display-lock || -e /tmp/.X11-unix/X$display ]]; do display=$((display + 1)); done
+}
 run() {
     local report=$1; shift
     for _ in 1 2 3; do
         rm -f "$report"
-        xvfb-run -a "$@" >/dev/null 2>&1 || true
+        next_display
+        xvfb-run -n "$display" "$@" >/dev/null 2>&1 || true
         [[ -s "$report" ]] && return 0
         sleep 1
     done
