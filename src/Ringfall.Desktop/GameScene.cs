@@ -40,8 +40,12 @@ public static class GameScene
                 new GameObject("KeyScript").AddComponent<KeyScript>().m_entries = entries;
         }
         var report = RunReport.For(world);
-        Game.Core.Game.AttemptEnded += r => report.AddLevel(new LevelReport(
-            r.Level, r.Won ? "win" : "lose", r.Rings, r.Broken, r.Points, r.FireModes, r.Continues, r.Seconds));
+        Game.Core.Game.AttemptEnded += r =>
+        {
+            var entry = new LevelReport(r.Level, r.Won ? "win" : "lose", r.Rings, r.Broken, r.Points, r.FireModes, r.Continues, r.Seconds);
+            if (r.Again) report.UpdateLast(entry);
+            else report.AddLevel(entry);
+        };
     }
 
     /// <summary>Steps the quality level down to the one asked for (the build has just reset it to the top).</summary>

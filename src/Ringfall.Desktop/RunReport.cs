@@ -30,4 +30,17 @@ public sealed class RunReport
         m_levels.Add(entry);
         LevelAdded?.Invoke(entry);
     }
+
+    /// <summary>The last attempt finished again (after the more-balls refill): its entry takes the new totals,
+    /// so the report keeps one entry an attempt and sums of its figures match the store's counters.</summary>
+    public void UpdateLast(LevelReport entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        if (m_levels.Count == 0 || m_levels[^1].level != entry.level)
+        {
+            AddLevel(entry);
+            return;
+        }
+        m_levels[^1] = entry;
+    }
 }

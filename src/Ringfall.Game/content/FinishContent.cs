@@ -271,6 +271,8 @@ public static class FinishContent
             new Material("chute", Shader.Transparent) { color = new Color(0.86f, 0.95f, 1f, 0.16f) });
         chute.GetComponent<MeshRenderer>()!.castShadows = false;
         Solid(chute, MeshBuilder.Funnel(ChuteRadius, ChuteRadius, ChuteTop, 48, Faces.Inward), slippery: true);
+        Backing(chute.transform, ChuteRadius, ChuteTop);
+        funnel.m_lid = Lid(go.transform);
 
         var coneMaterial = new Material("funnel", Shader.Lit) { color = new Color(0.95f, 0.95f, 0.98f) };
         coneMaterial.SetFloat("_Glossiness", 0.6f);
@@ -291,6 +293,43 @@ public static class FinishContent
         mr.mesh = mesh;
         mr.sharedMaterial = material;
         return go;
+    }
+
+    const int BackingBoxes = 24;
+    const float BackingThickness = 0.5f;
+
+    /// <summary>
+    /// Solid boxes round the outside of the chute's wall. A burst's balls start packed in one point and shove each
+    /// other hard; one driven past the wall's faces meets a box, which pushes it back in while its centre is short
+    /// of the box's middle.
+    /// </summary>
+    static void Backing(Transform chute, float radius, float height)
+    {
+        float half = MathF.PI / BackingBoxes;
+        float width = 2f * (radius + BackingThickness) * MathF.Tan(half);
+        for (int i = 0; i < BackingBoxes; i++)
+        {
+            float a = 2f * half * i;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            var box = GameObject.Create("backing", chute, dir * (radius + BackingThickness / 2f));
+            box.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+            var col = box.AddComponent<BoxCollider>();
+            col.size = new Vector3(width, height, BackingThickness);
+            col.sharedMaterial = s_glassWall;
+        }
+    }
+
+    /// <summary>An unseen cover over the chute, shut once the ball has burst: the broken plate leaves a hole that
+    /// balls flung upwards by the crowd would otherwise leave by.</summary>
+    static GameObject Lid(Transform funnel)
+    {
+        const float thickness = 0.3f;
+        var lid = GameObject.Create("lid", funnel, new Vector3(0f, ChuteTop + thickness / 2f, 0f));
+        var col = lid.AddComponent<BoxCollider>();
+        col.size = new Vector3(2f * (ChuteRadius + BackingThickness), thickness, 2f * (ChuteRadius + BackingThickness));
+        col.sharedMaterial = s_glassWall;
+        lid.SetActive(false);
+        return lid;
     }
 
     static readonly PhysicMaterial s_glassWall = new("funnel glass") { dynamicFriction = 0.05f, staticFriction = 0.05f, bounciness = 0.2f };

@@ -40,6 +40,8 @@ public sealed class Game : Component
     public float m_startTime;
     public Vector3 m_startPos;
     public bool m_finished;
+    /// <summary>This attempt has finished once already (the more-balls refill lets it finish again).</summary>
+    bool m_finishedBefore;
     public bool m_finishedFirst;
     /// <summary>The player has pressed since the level started.</summary>
     public bool m_touched;
@@ -92,6 +94,7 @@ public sealed class Game : Component
         m_numContinue = 0;
         m_numFireModes = 0;
         m_finished = false;
+        m_finishedBefore = false;
         m_finishedFirst = false;
         m_touched = false;
         m_startTime = Time.time;
@@ -237,7 +240,8 @@ public sealed class Game : Component
         float t = Time.time - m_startTime;
         YaMetrica.SendEvent("level_finish", "level", stats.level, "result", "win", "skin", stats.skin, "progress", 100, "time", t);
         SkinUnlockSys.Instance.LevelCompleted(stats.level);
-        World.Owned<Listeners>().AttemptEnded?.Invoke(new AttemptResult(stats.level, true, m_numBricks, m_numKilled, m_localScore, m_numFireModes, m_numContinue, t));
+        World.Owned<Listeners>().AttemptEnded?.Invoke(new AttemptResult(stats.level, true, m_numBricks, m_numKilled, m_localScore, m_numFireModes, m_numContinue, t, m_finishedBefore));
+        m_finishedBefore = true;
     }
 
     public void onClick(bool pressed)
@@ -310,5 +314,6 @@ public sealed class Game : Component
     public static int ProgressPercent(int killed, int bricks) => bricks > 0 ? (int)((float)killed / bricks * 100f) : 0;
 }
 
-/// <summary>How one attempt at a level ended.</summary>
-public readonly record struct AttemptResult(int Level, bool Won, int Rings, int Broken, int Points, int FireModes, int Continues, float Seconds);
+/// <summary>How one attempt at a level ended. <paramref name="Again"/>: a second finish of the same attempt, after the
+/// more-balls refill, whose figures are the attempt's new totals rather than another attempt's.</summary>
+public readonly record struct AttemptResult(int Level, bool Won, int Rings, int Broken, int Points, int FireModes, int Continues, float Seconds, bool Again = false);

@@ -7,6 +7,8 @@ namespace Ringfall.Game.Level;
 public sealed class Funnel : Component
 {
     public Cupp? m_cupp;
+    /// <summary>The cover over the chute, shut while a burst's balls are in it.</summary>
+    public GameObject? m_lid;
 
     public int ResetCount { get; private set; }
 
@@ -16,6 +18,10 @@ public sealed class Funnel : Component
     public void Reset()
     {
         ResetCount++;
+        m_lid?.SetActive(false);
         m_cupp?.Reset();
     }
+
+    /// <summary>The ball has burst in the chute: nothing leaves it upwards until the next tower.</summary>
+    public void CloseTop() => m_lid?.SetActive(true);
 }

@@ -30,6 +30,7 @@ public sealed class SectorMult : Component
         if (ball == null || m_crashed || ball.IsKilled) return;
         m_crashed = true;
         m_text?.SetActive(false);
+        Core.Game.Instance?.m_roadBuilder?.GetFunnel()?.CloseTop();
         ball.BornBalls(m_multiply);
         Cupp.Instance?.SetWaitBalls(m_multiply);
         CrashEffect();

@@ -253,7 +253,12 @@ public sealed class FinishTests
         Assert.Single(s.Attempts);
 
         s.Tap();
-        s.Host.StepUntil(() => s.Attempts.Count > 1 || TowerDigg.Instance!.IsFinishKilled(), 12f, "the second pour ends");
+        // The second pour ends the same attempt again (by the gift box if it digs through): the report must know it
+        // from a new attempt, or a run's sums count the attempt's fire modes and points twice.
+        s.Host.StepUntil(() => s.Attempts.Count > 1, 20f, "the second pour ends");
+        Assert.False(s.Attempts[0].Again);
+        Assert.True(s.Attempts[1].Again);
+        Assert.Equal(s.Attempts[0].Level, s.Attempts[1].Level);
     }
 
     /// <summary>Finish pieces on their own: a copy of the finish under a level root, no tower and no controller.</summary>
