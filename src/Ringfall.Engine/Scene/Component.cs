@@ -24,6 +24,26 @@ public abstract class Component
 
     internal void Attach(GameObject go) => m_gameObject = go;
 
+    /// <summary>The object it is attached to, or null once it has been recycled (never throws).</summary>
+    internal GameObject? owner => m_gameObject;
+
+    /// <summary>
+    /// Whether the world may hand a destroyed one out again from AddComponent, reset to what a new one holds.
+    /// Only engine types that reset every field of their own (<see cref="ResetForReuse"/>) and that game code
+    /// holds no reference to past their object's life say yes: a ring's flying segments take a body each.
+    /// </summary>
+    internal virtual bool Recyclable => false;
+
+    /// <summary>Puts every field of the subclass back to what a new instance holds; the base state is reset by the world.</summary>
+    internal virtual void ResetForReuse() { }
+
+    internal void ResetBaseForReuse()
+    {
+        m_gameObject = null;
+        m_enabled = true;
+        m_awoken = m_started = m_enableCalled = m_destroyed = m_startPending = false;
+    }
+
     /// <summary>Whether this component still exists (not destroyed, object not destroyed).</summary>
     public bool IsAlive() => !m_destroyed && m_gameObject != null && m_gameObject.IsAlive();
 

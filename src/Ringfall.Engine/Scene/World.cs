@@ -290,6 +290,7 @@ public sealed partial class World
                 Coroutines.StopAll(c);
                 Physics.OnComponentRemoved(c);
                 c.gameObject.RemoveComponentInstance(c);
+                if (c.Recyclable) Recycle(c);
             }
         }
     }
@@ -302,6 +303,7 @@ public sealed partial class World
         m_roots.Clear();
         m_destroy.Clear();
         m_pendingStart.Clear();
+        m_recycled.Clear();
         DropState();
     }
 
