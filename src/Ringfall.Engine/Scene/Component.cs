@@ -17,6 +17,8 @@ public abstract class Component
     internal bool m_enableCalled;
     internal bool m_destroyed;
     internal bool m_startPending;
+    /// <summary>Counts the lives of a recycled component, so what was asked of an earlier one (a delayed destroy) skips it.</summary>
+    internal int m_life;
 
     public GameObject gameObject => m_gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
@@ -39,6 +41,7 @@ public abstract class Component
 
     internal void ResetBaseForReuse()
     {
+        m_life++;
         m_gameObject = null;
         m_enabled = true;
         m_awoken = m_started = m_enableCalled = m_destroyed = m_startPending = false;
@@ -126,6 +129,7 @@ public abstract class Component
     internal void ResetForClone(GameObject owner)
     {
         m_gameObject = owner;
+        m_life = 0;
         m_awoken = m_started = m_enableCalled = m_destroyed = m_startPending = false;
     }
 

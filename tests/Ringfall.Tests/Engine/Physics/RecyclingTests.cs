@@ -127,7 +127,7 @@ public sealed class RecyclingTests : PhysicsFixture
         Assert.Same(old, reused);
         Assert.Equal("Ball", reused.gameObject.name);
 
-        AssertSameState(fresh, reused);
+        AssertSameState(fresh, reused, "m_life"); // its count of lives is what tells it from its last one
         Assert.False(reused.IsInvoking(nameof(Rigidbody.WakeUp)));
         int ticks = m_ticks;
         Assert.NotNull(reused.m_body);
@@ -145,6 +145,24 @@ public sealed class RecyclingTests : PhysicsFixture
         }
         Assert.InRange(reused.position.Y, kinematic ? 0.5f : -0.7f, kinematic ? 0.5f : -0.6f); // on the floor, not through it
         Assert.Equal(ticks, m_ticks); // its last life's routine stayed stopped
+    }
+
+    [Theory]
+    [InlineData("destroyed again later")]
+    [InlineData("its object destroyed first")]
+    public void A_destruction_asked_for_in_a_rigid_body_s_last_life_does_not_reach_its_next(string how)
+    {
+        var old = Ball("Old", Vector3.Zero);
+        GameObject.Destroy(old, 1f); // still queued when the body goes back
+        if (how == "destroyed again later") GameObject.Destroy(old, 0.1f);
+        else GameObject.Destroy(old.gameObject, 0.1f);
+        Steps(10);
+        var next = Ball("Next", new Vector3(3f, 0f, 0f));
+        Assert.Same(old, next);
+        Steps(60);
+        Assert.True(next.IsAlive());
+        Assert.Same(next, next.gameObject.GetComponent<Rigidbody>());
+        Assert.NotNull(next.m_body);
     }
 
     [Fact]
