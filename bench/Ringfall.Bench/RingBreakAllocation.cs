@@ -7,14 +7,16 @@ namespace Ringfall.Bench;
 /// <summary>
 /// Allocation while rings break in steady play: the built-in player on level 70 from a fresh scene, 13 s to get
 /// past the load screen and let the pools fill, then the bytes allocated over the next seconds of play frame by
-/// frame, split into frames in which a ring broke and the rest. Run with <c>-- --ring-alloc</c>.
+/// frame, split into frames in which a ring broke and the rest. The install has played before: a fresh one also
+/// counts its first rings ever smashed into the store, for the first-play hint. Run with <c>-- --ring-alloc</c>.
 /// </summary>
 public static class RingBreakAllocation
 {
     public static void Run(float warmSeconds = 13f, float seconds = 20f)
     {
         using var host = new HeadlessHost();
-        Services.UseTestDoubles(host.World);
+        var services = Services.UseTestDoubles(host.World);
+        services.Store.SetInt(Game.Ui.FirstHint.KeyRings, Game.Ui.FirstHint.Rings);
         using var _ = host.World.Enter();
         GameBootstrap.Build(host.World, new GameOptions { Seed = 1, Level = 70, Autoplay = true });
         host.RunSeconds(warmSeconds);

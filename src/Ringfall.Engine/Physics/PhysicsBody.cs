@@ -16,20 +16,20 @@ internal enum BodyMode
 }
 
 /// <summary>One Jitter body: a Rigidbody with its colliders, or the static colliders of one object.</summary>
+/// <remarks>A body that leaves is parked with its Jitter body for the next one (<see cref="PhysicsWorld"/>'s body pool), so every field is set in <see cref="Reset"/>.</remarks>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(PhysicsWorld world, GameObject owner, Rigidbody? rigidbody, RigidBody jbody)
+    public PhysicsBody(PhysicsWorld world, RigidBody jbody)
     {
         this.world = world;
-        this.owner = owner;
-        this.rigidbody = rigidbody;
         this.jbody = jbody;
+        jbody.Tag = this;
     }
 
     public readonly PhysicsWorld world;
-    public readonly GameObject owner;
-    public readonly Rigidbody? rigidbody;
     public readonly RigidBody jbody;
+    public GameObject owner = null!;
+    public Rigidbody? rigidbody;
     public readonly List<Collider> colliders = new();
     public BodyMode mode;
     public int index;
@@ -44,18 +44,40 @@ internal sealed class PhysicsBody
     public bool moving;
     public bool writeBack;
     public Vector3 targetPosition;
-    public Quaternion targetRotation = Quaternion.Identity;
+    public Quaternion targetRotation;
 
     // Last pose written to the transform.
     public Vector3 pulledPosition;
-    public Quaternion pulledRotation = Quaternion.Identity;
+    public Quaternion pulledRotation;
 
     /// <summary>Linear velocity going into the step, for <see cref="Collision.relativeVelocity"/>.</summary>
     public Vector3 preVelocity;
 
     public PhysicMaterial? material;
-    public int materialVersion = -1;
+    public int materialVersion;
     public bool materialApplied;
+
+    /// <summary>Starts a life for <paramref name="owner"/>: every field as a new body's.</summary>
+    public void Reset(GameObject owner, Rigidbody? rigidbody)
+    {
+        this.owner = owner;
+        this.rigidbody = rigidbody;
+        colliders.Clear();
+        mode = BodyMode.Dynamic;
+        index = 0;
+        syncedVersion = 0;
+        stepped = false;
+        bakedScale = Vector3.Zero;
+        moving = writeBack = false;
+        targetPosition = Vector3.Zero;
+        targetRotation = Quaternion.Identity;
+        pulledPosition = Vector3.Zero;
+        pulledRotation = Quaternion.Identity;
+        preVelocity = Vector3.Zero;
+        material = null;
+        materialVersion = -1;
+        materialApplied = false;
+    }
 
     public bool IsJitterKinematic => mode is BodyMode.Follower or BodyMode.Kinematic;
 

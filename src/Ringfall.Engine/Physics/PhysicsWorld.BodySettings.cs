@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     internal void ApplyRigidbodySettings(PhysicsBody b)
     {
         var rb = b.rigidbody!;
+        if (b.colliders.Count == 0 && rb.IsFrozen) { DestroyBody(b); return; }
         SetMotion(b, DesiredMode(b));
         if (b.mode == BodyMode.Dynamic && b.colliders.Count == 0) { MakeFree(b); return; }
         if (b.mode == BodyMode.Dynamic) ApplyDynamic(b);
@@ -185,6 +186,8 @@ public sealed partial class PhysicsWorld
         if (m_jworld == null || m_bodies.Count > 0 || m_simulating) return;
         m_jworld.Dispose();
         m_jworld = null;
+        m_parked.Clear();
+        m_defaults = default;
         m_prevTriggers.Clear();
         m_prevCollisions.Clear();
     }

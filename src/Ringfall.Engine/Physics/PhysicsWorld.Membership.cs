@@ -93,8 +93,11 @@ public sealed partial class PhysicsWorld
                 RefreshSubtree(rb.transform);
                 return;
             }
-            if (rb.m_body == null && !rb.isKinematic && !rb.IsFrozen && !HasOwnColliders(rb.transform, rb))
+            if (rb.m_body == null && !rb.isKinematic && !HasOwnColliders(rb.transform, rb))
             {
+                // A frozen body with no collider is a static collider with nothing in it: it gets a body when
+                // a collider joins (a ring entering the physics window takes the body of the ring that left it).
+                if (rb.IsFrozen) return;
                 // Nothing for the solver to hold: free from the start, with no solver body made and dropped.
                 rb.m_freeFirstStep = true;
                 rb.m_free = true;
@@ -129,10 +132,9 @@ public sealed partial class PhysicsWorld
 
     PhysicsBody CreateBody(GameObject go, Rigidbody? rb)
     {
-        var jw = EnsureJitterWorld();
-        var jb = jw.CreateRigidBody();
-        var b = new PhysicsBody(this, go, rb, jb) { index = m_bodies.Count };
-        jb.Tag = b;
+        var b = TakeBody(go, rb);
+        var jb = b.jbody;
+        b.index = m_bodies.Count;
         var t = go.transform;
         var p = t.position;
         var q = t.rotation;
@@ -182,7 +184,6 @@ public sealed partial class PhysicsWorld
         }
         else m_staticBodies.Remove(b.owner);
 
-        m_jworld!.Remove(b.jbody);
         int i0 = b.index, last = m_bodies.Count - 1;
         if (i0 != last)
         {
@@ -190,6 +191,7 @@ public sealed partial class PhysicsWorld
             m_bodies[i0].index = i0;
         }
         m_bodies.RemoveAt(last);
+        ReleaseBody(b);
         DisposeIfEmpty();
     }
 
@@ -217,7 +219,7 @@ public sealed partial class PhysicsWorld
         b.colliders.Remove(c);
         c.m_body = null;
         c.m_epoch++;
-        if (b.rigidbody == null && b.colliders.Count == 0) { DestroyBody(b); return; }
+        if (b.colliders.Count == 0 && (b.rigidbody == null || b.rigidbody.IsFrozen)) { DestroyBody(b); return; }
         if (b.colliders.Count == 0 && b.mode == BodyMode.Dynamic) { MakeFree(b); return; }
         UpdateMass(b);
         ApplyMaterial(b);

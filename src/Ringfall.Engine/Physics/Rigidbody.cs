@@ -16,15 +16,16 @@ namespace Ringfall.Engine.Physics;
 /// </remarks>
 public sealed class Rigidbody : Component
 {
-    float m_mass = 1f;
+    // The defaults are set in one place, SetDefaults, which a recycled body goes through too.
+    float m_mass;
     float m_drag;
-    float m_angularDrag = 0.05f;
-    bool m_useGravity = true;
+    float m_angularDrag;
+    bool m_useGravity;
     bool m_isKinematic;
     bool m_canSleep;
     RigidbodyConstraints m_constraints;
     CollisionDetectionMode m_collisionDetectionMode;
-    float m_maxAngularVelocity = Physics.defaultMaxAngularSpeed;
+    float m_maxAngularVelocity;
 
     [NonCloned] internal PhysicsBody? m_body;
     /// <summary>Dynamic with no collider: moved by the physics world's own integrator, not the solver.</summary>
@@ -43,6 +44,32 @@ public sealed class Rigidbody : Component
     [NonCloned] internal Vector3 m_pendingAngularAcceleration;
     [NonCloned] internal Vector3 m_pendingTorque;          // needs the inertia, applied at the step
     [NonCloned] internal Vector3 m_pendingAngularImpulse;
+
+    public Rigidbody() => SetDefaults();
+
+    void SetDefaults()
+    {
+        m_mass = 1f;
+        m_drag = 0f;
+        m_angularDrag = 0.05f;
+        m_useGravity = true;
+        m_isKinematic = false;
+        m_canSleep = false;
+        m_constraints = RigidbodyConstraints.None;
+        m_collisionDetectionMode = CollisionDetectionMode.Discrete;
+        m_maxAngularVelocity = Physics.defaultMaxAngularSpeed;
+        m_body = null;
+        m_free = m_freeFirstStep = false;
+        m_velocity = m_angularVelocity = Vector3.Zero;
+        m_hasMovePosition = m_hasMoveRotation = false;
+        m_movePosition = Vector3.Zero;
+        m_moveRotation = default;
+        ClearPending();
+    }
+
+    // Nothing outside its own object keeps a rigid body, and it leaves the physics before it is destroyed.
+    internal override bool Recyclable => m_body == null && !m_free;
+    internal override void ResetForReuse() => SetDefaults();
 
     public float mass
     {
@@ -228,7 +255,12 @@ public sealed class Rigidbody : Component
     protected override void OnEnable() => gameObject.world?.Physics.RefreshRigidbody(this);
     protected override void OnDisable() => gameObject.world?.Physics.RefreshRigidbody(this);
 
-    void Changed() => m_body?.world.ApplyRigidbodySettings(m_body);
+    void Changed()
+    {
+        if (m_body != null) m_body.world.ApplyRigidbodySettings(m_body);
+        // A frozen body with no collider has no body yet; released or made kinematic, it may need one now.
+        else if (!m_free && owner?.world is { } world) world.Physics.RefreshRigidbody(this);
+    }
 
     internal void ClearPending()
     {

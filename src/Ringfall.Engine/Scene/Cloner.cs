@@ -93,7 +93,9 @@ internal static class Cloner
 
     static GameObject CopyTree(GameObject src, World world, CloneMap map, List<(Component, Component)> pending)
     {
-        var dst = GameObject.Template(src.name);
+        // Room for one component more than the original has: a copy may gain one in play (a broken ring's
+        // segment takes a body), and a full list would be copied to grow.
+        var dst = GameObject.Template(src.name, src.m_components.Count + 1);
         dst.m_world = world;
         dst.layer = src.layer;
         dst.tag = src.tag;

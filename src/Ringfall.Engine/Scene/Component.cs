@@ -17,12 +17,35 @@ public abstract class Component
     internal bool m_enableCalled;
     internal bool m_destroyed;
     internal bool m_startPending;
+    /// <summary>Counts the lives of a recycled component, so what was asked of an earlier one (a delayed destroy) skips it.</summary>
+    internal int m_life;
 
     public GameObject gameObject => m_gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
 
     internal void Attach(GameObject go) => m_gameObject = go;
+
+    /// <summary>The object it is attached to, or null once it has been recycled (never throws).</summary>
+    internal GameObject? owner => m_gameObject;
+
+    /// <summary>
+    /// Whether the world may hand a destroyed one out again from AddComponent, reset to what a new one holds.
+    /// Only engine types that reset every field of their own (<see cref="ResetForReuse"/>) and that game code
+    /// holds no reference to past their object's life say yes: a ring's flying segments take a body each.
+    /// </summary>
+    internal virtual bool Recyclable => false;
+
+    /// <summary>Puts every field of the subclass back to what a new instance holds; the base state is reset by the world.</summary>
+    internal virtual void ResetForReuse() { }
+
+    internal void ResetBaseForReuse()
+    {
+        m_life++;
+        m_gameObject = null;
+        m_enabled = true;
+        m_awoken = m_started = m_enableCalled = m_destroyed = m_startPending = false;
+    }
 
     /// <summary>Whether this component still exists (not destroyed, object not destroyed).</summary>
     public bool IsAlive() => !m_destroyed && m_gameObject != null && m_gameObject.IsAlive();
@@ -106,6 +129,7 @@ public abstract class Component
     internal void ResetForClone(GameObject owner)
     {
         m_gameObject = owner;
+        m_life = 0;
         m_awoken = m_started = m_enableCalled = m_destroyed = m_startPending = false;
     }
 

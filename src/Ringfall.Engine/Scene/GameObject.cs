@@ -10,15 +10,16 @@ namespace Ringfall.Engine.Scene;
 public sealed class GameObject
 {
     internal World? m_world;
-    internal readonly List<Component> m_components = new();
+    internal readonly List<Component> m_components;
     bool m_activeSelf = true;
     internal bool m_activeInHierarchy;
     bool m_destroyed;
 
     public GameObject(string name = "GameObject") : this(name, World.Current) { }
 
-    GameObject(string name, World? world)
+    GameObject(string name, World? world, int capacity = 4)
     {
+        m_components = new List<Component>(capacity);
         this.name = name;
         transform = new Transform();
         transform.Attach(this);
@@ -49,6 +50,9 @@ public sealed class GameObject
     public bool activeInHierarchy => m_activeInHierarchy && !m_destroyed;
     public bool IsAlive() => !m_destroyed;
     public IReadOnlyList<Component> Components => m_components;
+
+    /// <summary>An inert object with room for <paramref name="components"/> components, the transform included.</summary>
+    internal static GameObject Template(string name, int components) => new(name, null, Math.Max(components, 1));
 
     /// <summary>Creates a live child object under <paramref name="parent"/> (or a template child of a template).</summary>
     public static GameObject Create(string name, Transform? parent, Vector3 localPosition = default)
@@ -87,14 +91,14 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var c = new T();
+        var c = m_world?.TakeRecycled<T>() ?? new T();
         AddComponentInstance(c);
         return c;
     }
 
     public Component AddComponent(Type type)
     {
-        var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException("Cannot create " + type));
+        var c = m_world?.TakeRecycled(type) ?? (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException("Cannot create " + type));
         AddComponentInstance(c);
         return c;
     }
@@ -225,6 +229,15 @@ public sealed class GameObject
         transform.m_parent?.m_children.Remove(transform);
         if (transform.m_parent == null) m_world?.UnregisterRoot(this);
         transform.m_parent = null;
+        // Last, once nothing of this object's teardown can reach them: the dead object no longer lists them.
+        if (m_world != null)
+            for (int i = m_components.Count - 1; i >= 0; i--)
+                if (m_components[i].Recyclable)
+                {
+                    var c = m_components[i];
+                    m_components.RemoveAt(i);
+                    m_world.Recycle(c);
+                }
     }
 
     public override string ToString() => name;

@@ -22,7 +22,7 @@ public sealed partial class World
     readonly PhaseList m_update = new();
     readonly PhaseList m_late = new();
     readonly List<Component> m_pendingStart = new();
-    readonly List<(object Target, double Due)> m_destroy = new();
+    readonly List<(object Target, double Due, int Life)> m_destroy = new();
     readonly List<Component> m_pauseListeners = new();
 
     public World()
@@ -269,19 +269,20 @@ public sealed partial class World
     }
 
     internal void ScheduleDestroy(object target, float delay) =>
-        m_destroy.Add((target, Clock.Time + Math.Max(0f, delay)));
+        m_destroy.Add((target, Clock.Time + Math.Max(0f, delay), (target as Component)?.m_life ?? 0));
 
     void RunDestruction()
     {
         if (m_destroy.Count == 0) return;
         for (int i = 0; i < m_destroy.Count; i++)
         {
-            var (target, due) = m_destroy[i];
+            var (target, due, life) = m_destroy[i];
             if (due > Clock.Time + Clock.Epsilon) continue;
             m_destroy.RemoveAt(i--);
             if (target is GameObject go) go.DestroyNow();
             else if (target is Rendering.Material mat) mat.MarkDestroyed();
-            else if (target is Component c && !c.m_destroyed)
+            // A component recycled since it was asked for is another one now.
+            else if (target is Component c && !c.m_destroyed && c.m_life == life)
             {
                 if (c.m_enableCalled) DisableComponent(c);
                 if (c.m_awoken) SafeCall(c, static x => x.RunOnDestroy());
@@ -290,6 +291,7 @@ public sealed partial class World
                 Coroutines.StopAll(c);
                 Physics.OnComponentRemoved(c);
                 c.gameObject.RemoveComponentInstance(c);
+                if (c.Recyclable) Recycle(c);
             }
         }
     }
@@ -302,6 +304,7 @@ public sealed partial class World
         m_roots.Clear();
         m_destroy.Clear();
         m_pendingStart.Clear();
+        m_recycled.Clear();
         DropState();
     }
 

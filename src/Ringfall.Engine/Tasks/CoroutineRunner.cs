@@ -33,7 +33,7 @@ public sealed class CoroutineRunner
 
     internal void StopAll(GameObject owner)
     {
-        foreach (var co in m_running) if (co.Owner.gameObject == owner) co.Done = true;
+        foreach (var co in m_running) if (!co.Done && co.Owner.owner == owner) co.Done = true;
     }
 
     internal void Run()

@@ -68,7 +68,7 @@ public sealed class Invoker
         for (int i = 0; i < m_entries.Count; i++)
         {
             var e = m_entries[i];
-            if (e.Target.gameObject == owner) { e.Dead = true; m_entries[i] = e; }
+            if (!e.Dead && e.Target.owner == owner) { e.Dead = true; m_entries[i] = e; }
         }
         if (!m_running) m_entries.RemoveAll(static e => e.Dead);
     }

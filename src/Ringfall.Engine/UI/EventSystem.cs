@@ -292,7 +292,11 @@ public sealed class EventSystem
         SetPressed(m_pressTarget, over == m_pressTarget);
     }
 
-    void Touch(TouchSurface s, bool down) => world.SafeCall(() => s.Send(down));
+    // Static calls, not a closure a touch: every press and release of play comes through here.
+    static readonly Action<Component> s_touchDown = static c => ((TouchSurface)c).Send(true);
+    static readonly Action<Component> s_touchUp = static c => ((TouchSurface)c).Send(false);
+
+    void Touch(TouchSurface s, bool down) => world.SafeCall(s, down ? s_touchDown : s_touchUp);
 
     static void SetPressed(GameObject target, bool pressed)
     {
