@@ -504,7 +504,7 @@ public sealed partial class wndShop : Window
             ScaleFx(m_btnMoreCoins, 0.12f, false);
             return;
         }
-        Stats.Instance.SetParam(KeyCoinUnlocks, CoinUnlocks() + 1);
+        Stats.Instance.SetParam(KeyCoinUnlocks, (int)Math.Min(CoinUnlocks() + 1L, int.MaxValue));
         RandomProc();
         m_coinsProc?.UpdateCounter();
         UpdatePrice();
