@@ -1,5 +1,6 @@
 using Ringfall.Engine.Input;
 using Ringfall.Engine.UI;
+using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.Ui;
 using Xunit;
 
@@ -52,7 +53,7 @@ public sealed class WindowKeyboardTests : UiFixture
     void StartsOnItsMainAction(Window w)
     {
         Assert.True(ReferenceEquals(w, Focus.Scope), $"the focus is on {Focus.Scope?.gameObject.name ?? "no window"}, not {w.gameObject.name}");
-        var expected = w.m_defaultFocus ?? Focus.Controls.First(c => c.IsInteractable());
+        var expected = w.DefaultFocus ?? Focus.Controls.First(c => c.IsInteractable());
         Assert.Same(expected, Focus.Focused);
     }
 
@@ -215,17 +216,38 @@ public sealed class WindowKeyboardTests : UiFixture
         StartsOnItsMainAction(Ui.m_wndSettings);
     }
 
-    [Fact]
-    public void The_win_card_walks_its_offer_and_its_quiet_choice()
+    /// <summary>The win card's focus never starts on a video but the ball offer's: COLLECT over the coins, then NEXT.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_win_card_starts_on_the_coins_choice_without_a_video_and_moves_on_to_next(bool moreBalls)
     {
         Host.Press();
         Host.RunSeconds(0.3f);
         Host.Release();
-        InWorld(() => Ui.ShowWin(2, 40, true, false));
+        int coins = InWorld(() => Ringfall.Game.Core.Stats.Instance.coins);
+        InWorld(() => Ui.ShowWin(2, 40, moreBalls, false));
         Host.RunSeconds(1.5f);
-        StartsOnItsMainAction(Ui.m_wndGameWin!);
-        var order = Order();
-        Assert.Equal(new[] { "btnMoreBalls", "btnWinNoThanks" }, order.Take(2));
-        Assert.Equal(order, TabRound());
+        var win = Ui.m_wndGameWin!;
+        StartsOnItsMainAction(win);
+        if (moreBalls)
+        {
+            var order = Order();
+            Assert.Equal(new[] { "btnMoreBalls", "btnWinNoThanks" }, order.Take(2));
+            Assert.Equal("btnMoreBalls", Focus.Focused!.gameObject.name);
+            Assert.Equal(order, TabRound());
+            Key(Ringfall.Engine.Input.Key.Down);
+            Assert.Equal("btnWinNoThanks", Focus.Focused!.gameObject.name);
+            Enter();
+            Host.Step();
+        }
+        // The coins with their video offer above: Enter takes them as they are.
+        Assert.Equal(new[] { "btnTripleCoins", "btnCollect" }, Order().Take(2));
+        Assert.Equal("btnCollect", Focus.Focused!.gameObject.name);
+        Enter();
+        Assert.False(InWorld(ADs.IsFullScreenAdShowing), "Enter over the coins started a video");
+        Host.StepUntil(() => InWorld(() => Ringfall.Game.Core.Stats.Instance.coins) == coins + wndGameWin.CoinsFor(40), 3f, "the coins are paid");
+        Host.StepUntil(() => Focus.Focused?.gameObject.name == "btnNext", 2f, "the focus moves to NEXT as it shows");
+        StartsOnItsMainAction(win);
     }
 }
