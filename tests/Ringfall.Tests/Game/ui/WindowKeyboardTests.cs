@@ -8,55 +8,8 @@ namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The game's windows worked with the keyboard alone, through the host's input: focus order, the start of the focus, presses and Start.</summary>
 [Collection("Serial")]
-public sealed class WindowKeyboardTests : UiFixture
+public sealed class WindowKeyboardTests : KeyboardFixture
 {
-    public WindowKeyboardTests()
-    {
-        Launch();
-        RunPastLoad();
-        WaitForAds();
-    }
-
-    WindowFocus Focus => Ui.GetComponent<WindowFocus>()!;
-
-    void Key(Key key)
-    {
-        KeyEvents.For(Host.World).Enqueue(key);
-        Host.Step();
-    }
-
-    /// <summary>Enter or Space: the button's touch at the centre.</summary>
-    void Enter()
-    {
-        Host.World.Input.PressButton(Host.ScreenSize / 2f);
-        Host.Step();
-        Host.World.Input.ReleaseButton(Host.ScreenSize / 2f);
-        Host.Step();
-    }
-
-    string[] Order() => Focus.Controls.Where(c => c.IsInteractable()).Select(c => c.gameObject.name).ToArray();
-
-    /// <summary>Tabs once round the window and gives the names met, starting from the focus.</summary>
-    string[] TabRound()
-    {
-        var names = new List<string> { Focus.Focused!.gameObject.name };
-        for (int i = 1; i < Order().Length; i++)
-        {
-            Key(Ringfall.Engine.Input.Key.Tab);
-            names.Add(Focus.Focused!.gameObject.name);
-        }
-        Key(Ringfall.Engine.Input.Key.Tab);
-        Assert.Equal(names[0], Focus.Focused!.gameObject.name);
-        return names.ToArray();
-    }
-
-    void StartsOnItsMainAction(Window w)
-    {
-        Assert.True(ReferenceEquals(w, Focus.Scope), $"the focus is on {Focus.Scope?.gameObject.name ?? "no window"}, not {w.gameObject.name}");
-        var expected = w.DefaultFocus ?? Focus.Controls.First(c => c.IsInteractable());
-        Assert.Same(expected, Focus.Focused);
-    }
-
     [Fact]
     public void The_menu_plays_on_space_and_reaches_its_buttons_with_tab()
     {
