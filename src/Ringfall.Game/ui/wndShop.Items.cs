@@ -108,7 +108,6 @@ public sealed partial class wndShop
 
     public static int CheckAvailableItems(int sheet)
     {
-        NoteStrayFlags();
         var stats = Stats.Instance;
         int count = 0;
         for (int i = 0; i < c_sheetSize; i++)
@@ -152,13 +151,10 @@ public sealed partial class wndShop
 
     /// <summary>
     /// Unlock flags stored past the catalogue (a hand-edited store, or one from a build with more items) name nothing
-    /// and stay ignored; the first look of a launch says which it found, in one line.
+    /// and stay ignored; the shop says which it found, in one line, as it first opens.
     /// </summary>
     static void NoteStrayFlags()
     {
-        var world = World.Current;
-        if (world == null || world.State<ShopWarnings>().StrayFlagsChecked) return;
-        world.State<ShopWarnings>().StrayFlagsChecked = true;
         var stats = Stats.Instance;
         var stray = new List<string>();
         void Look(string prefix, int end)
@@ -180,7 +176,6 @@ public sealed partial class wndShop
     sealed class ShopWarnings
     {
         public readonly HashSet<string> Said = new();
-        public bool StrayFlagsChecked;
     }
 
     public static int ItemIndexToLocal(int indx) => ((indx % c_sheetSize) + c_sheetSize) % c_sheetSize;

@@ -97,6 +97,8 @@ public sealed partial class wndShop : Window
         if (m_started) return;
         m_started = true;
         UnlockGlasses(0);
+        // Once a launch, away from play: the look costs a couple of thousand keys' strings.
+        NoteStrayFlags();
     }
 
     public override void onShowWnd()

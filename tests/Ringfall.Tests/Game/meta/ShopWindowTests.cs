@@ -266,7 +266,7 @@ public sealed class ShopWindowTests : ShopFixture
     }
 
     [Fact]
-    public void Unlock_flags_stored_past_the_catalogue_are_named_once_a_launch_and_earn_nothing()
+    public void Unlock_flags_stored_past_the_catalogue_are_named_once_as_the_shop_opens_and_earn_nothing()
     {
         Doubles.Store.SetInt("shop_item_unlocked_99", 1);
         Doubles.Store.SetInt("shop_item_unlocked_36", 1);
