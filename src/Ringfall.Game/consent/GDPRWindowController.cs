@@ -158,9 +158,8 @@ public class GDPRWindowController : Component
         if (diagnosticText != null)
         {
             diagnosticText.text = $"{UserConsentLocalization.GetLanguageIso()} hi={isHindi} th={isThai} ar={isArabic} rtl={goesOverflow}";
-#if DEBUG
-            diagnosticText.gameObject.SetActive(false);
-#endif
+            // A developer's aid, shown where the debug panel may open (a development build or --debug): never to players.
+            diagnosticText.gameObject.SetActive(Ui.OutTo.IsAllowed);
         }
         // The engine keeps one input system per world; the window brings it only where none is running yet.
         var world = gameObject.world;

@@ -287,12 +287,14 @@ public static class WindowContent
         triple.onClick += wnd.onClickMoreCoins;
         var collect = UiLook.Link(coinButtons, "btnCollect", Place.Top(500f, 100f, 0f, -200f), "COLLECT", UiLook.Muted, 50);
         collect.onClick += wnd.onClickNoThanks;
+        wnd.m_btnCollect = collect;
         coins.gameObject.SetActive(false);
 
         var balls = UiBuilder.Element(card, "MoreBalls", Place.Top(900f, 340f, 0f, -440f));
         wnd.m_groupMoreBalls = balls.gameObject;
         var more = UiLook.VideoAction(balls, "btnMoreBalls", Place.Top(700f, 170f, 0f, -10f), "MORE BALLS", 60);
         more.onClick += ui.onClickMoreBalls;
+        wnd.m_btnMoreBalls = more;
         var decline = UiLook.Link(balls, "btnWinNoThanks", Place.Top(500f, 100f, 0f, -200f), "NO, THANKS", UiLook.Muted, 50);
         decline.onClick += wnd.onClickNoThanks;
         balls.gameObject.SetActive(false);
@@ -301,6 +303,7 @@ public static class WindowContent
         wnd.m_groupNext = next.gameObject;
         var btnNext = UiLook.Action(next, "btnNext", Place.Top(600f, 180f, 0f, -10f), "NEXT", UiLook.Go, 76);
         btnNext.onClick += () => ui.onClickNext(false);
+        wnd.m_btnNext = btnNext;
         next.gameObject.SetActive(false);
 
         var social = UiLook.Action(card, "btnInstagram", Place.Bottom(400f, 100f, 0f, 44f), "FOLLOW US",

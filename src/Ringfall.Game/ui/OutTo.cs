@@ -48,6 +48,9 @@ public sealed class OutTo : Component
 
     public static OutTo? Instance => World.Current?.State<State>().Panel is { } panel && panel.IsAlive() ? panel : null;
 
+    /// <summary>Whether the current world's panel may be opened; what else is for developers' eyes only asks this too.</summary>
+    public static bool IsAllowed => Instance is { m_allowed: true };
+
     protected override void Awake()
     {
         if (gameObject.world is { } w) w.State<State>().Panel = this;

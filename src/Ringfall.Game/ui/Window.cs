@@ -24,6 +24,9 @@ public class Window : Component
     /// <summary>The window's main action (Next, Continue, Accept): where keyboard and pad focus starts.</summary>
     public Selectable? m_defaultFocus;
 
+    /// <summary>Where the focus goes now: <see cref="m_defaultFocus"/>, or for a window whose main action changes as it goes, the one shown.</summary>
+    public virtual Selectable? DefaultFocus => m_defaultFocus;
+
     public bool IsVisible => gameObject.activeSelf;
 
     public virtual void onShowWnd() { }

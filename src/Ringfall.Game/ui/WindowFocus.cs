@@ -9,7 +9,7 @@ namespace Ringfall.Game.Ui;
 
 /// <summary>
 /// Keyboard and pad focus for every window alike: the top-most visible window that has controls holds it. The
-/// focus starts on the window's <see cref="Window.m_defaultFocus"/> (else its first control), Tab and Shift+Tab
+/// focus starts on the window's <see cref="Window.DefaultFocus"/> (else its first control), Tab and Shift+Tab
 /// walk its controls in reading order (rows from the top, each from the left), the arrows go to the nearest
 /// control that way, and the pointer hovering a control moves the focus there. An open window (the menu) shares the
 /// focus with the heads-up display's shown controls. Over a window that shades the
@@ -86,8 +86,13 @@ public sealed class WindowFocus : Component
         }
         m_modal = modal;
         Collect();
-        if (m_focused != null && !m_controls.Contains(m_focused)) m_focused = null;
-        var preferred = m_scope?.m_defaultFocus;
+        if (m_focused != null && !m_controls.Contains(m_focused))
+        {
+            // The player's pick went away with its group: the window's main action may take the focus again.
+            m_focused = null;
+            m_playerMoved = false;
+        }
+        var preferred = m_scope?.DefaultFocus;
         bool preferredShown = preferred != null && m_controls.Contains(preferred);
         if ((m_wantsDefault || m_focused == null) && m_controls.Count > 0)
         {

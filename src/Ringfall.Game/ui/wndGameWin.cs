@@ -32,6 +32,8 @@ public sealed class wndGameWin : Window
     public GameObject? m_groupCoins;
     public GameObject? m_groupCoinsButtons;
     public GameObject? m_groupMoreBalls;
+    /// <summary>Each group's main action, where the keyboard's focus goes while it shows: none of them needs a video but MORE BALLS.</summary>
+    public Selectable? m_btnNext, m_btnCollect, m_btnMoreBalls;
     public GameObject? m_imgMoreCoins;
     /// <summary>The level's points, counted up.</summary>
     public Text? m_txtScores;
@@ -91,6 +93,13 @@ public sealed class wndGameWin : Window
     }
 
     static bool IsOn(GameObject? go) => go != null && go.activeSelf;
+
+    /// <summary>
+    /// NEXT once it shows; over the coins COLLECT, which carries the player on without a video (so Enter after a level
+    /// starts no ad); over the ball offer MORE BALLS.
+    /// </summary>
+    public override Selectable? DefaultFocus =>
+        IsOn(m_groupNext) ? m_btnNext : IsOn(m_groupMoreBalls) ? m_btnMoreBalls : IsOn(m_groupCoins) ? m_btnCollect : m_defaultFocus;
 
     /// <summary>The link under an offer: declines the balls, or takes the coins untripled.</summary>
     public void onClickNoThanks()

@@ -1,4 +1,5 @@
 using Ringfall.Engine;
+using Ringfall.Engine.Scene;
 using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.Balls;
 using Ringfall.Game.Content;
@@ -123,10 +124,15 @@ public sealed partial class wndShop
         return count;
     }
 
-    /// <summary>The coin offer's price: it rises with each coin unlock up to its ceiling.</summary>
+    /// <summary>
+    /// The coin offer's price: it rises with each coin unlock up to its ceiling. A count past the coin page's skins
+    /// cannot come from play (the offer goes once the page is bought): it is said once and pays the ceiling.
+    /// </summary>
     public static int PriceGlassUnlock()
     {
         long bought = CoinUnlocks();
+        if (bought > c_sheetSize)
+            WarnOnce($"Shop: the stored {KeyCoinUnlocks} is {bought}, more coin unlocks than the coin page's {c_sheetSize} skins; charging the ceiling of {ShopContent.CoinPriceMax}");
         long price = ShopContent.CoinPriceBase + (long)ShopContent.CoinPriceStep * bought;
         return (int)Math.Clamp(price, ShopContent.CoinPriceBase, ShopContent.CoinPriceMax);
     }
@@ -138,6 +144,38 @@ public sealed partial class wndShop
         Log.Warning($"Shop: the stored {KeyCoinUnlocks} is {n}, a count that only grows from 0; counting from 0");
         Stats.Instance.SetParam(KeyCoinUnlocks, 0);
         return 0;
+    }
+
+    /// <summary>How far past the catalogue's end stored unlock flags are looked for: the store cannot list its keys.</summary>
+    public const int StrayFlagSpan = 1000;
+
+    /// <summary>
+    /// Unlock flags stored past the catalogue (a hand-edited store, or one from a build with more items) name nothing
+    /// and stay ignored; the shop says which it found, in one line, as it first opens.
+    /// </summary>
+    static void NoteStrayFlags()
+    {
+        var stats = Stats.Instance;
+        var stray = new List<string>();
+        void Look(string prefix, int end)
+        {
+            for (int i = end; i < end + StrayFlagSpan; i++)
+                if (stats.HasParam(prefix + i)) stray.Add(prefix + i);
+        }
+        Look(KeyItemUnlocked, Math.Max(SkinCount, ShopContent.SheetSize * 3));
+        Look(KeyGlassesUnlocked, c_sheetSize);
+        if (stray.Count > 0) Log.Warning($"Shop: stored unlock flags past the catalogue name no item and are ignored: {string.Join(", ", stray)}");
+    }
+
+    /// <summary>Logs a line of damaged stored state once per launch, however often the state is read.</summary>
+    static void WarnOnce(string line)
+    {
+        if (World.Current?.State<ShopWarnings>().Said.Add(line) != false) Log.Warning(line);
+    }
+
+    sealed class ShopWarnings
+    {
+        public readonly HashSet<string> Said = new();
     }
 
     public static int ItemIndexToLocal(int indx) => ((indx % c_sheetSize) + c_sheetSize) % c_sheetSize;

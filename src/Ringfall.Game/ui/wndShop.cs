@@ -97,6 +97,8 @@ public sealed partial class wndShop : Window
         if (m_started) return;
         m_started = true;
         UnlockGlasses(0);
+        // Once a launch, away from play: the look costs a couple of thousand keys' strings.
+        NoteStrayFlags();
     }
 
     public override void onShowWnd()
@@ -504,7 +506,7 @@ public sealed partial class wndShop : Window
             ScaleFx(m_btnMoreCoins, 0.12f, false);
             return;
         }
-        Stats.Instance.SetParam(KeyCoinUnlocks, CoinUnlocks() + 1);
+        Stats.Instance.SetParam(KeyCoinUnlocks, (int)Math.Min(CoinUnlocks() + 1L, int.MaxValue));
         RandomProc();
         m_coinsProc?.UpdateCounter();
         UpdatePrice();

@@ -73,6 +73,8 @@ public sealed class GDPRWindowControllerTests : IDisposable
         Assert.Equal("ACCEPT", wnd.acceptText!.text);
         Assert.True(wnd.descriptionText!.gameObject.activeSelf);
         Assert.False(wnd.hindiBlockController!.gameObject.activeSelf);
+        // A world without a debug panel shows no developer's line under Accept.
+        Assert.False(wnd.diagnosticText!.gameObject.activeSelf);
     }
 
     [Theory]
@@ -120,5 +122,20 @@ public sealed class GDPRWindowControllerTests : IDisposable
         Assert.Equal(ArabicFixer.Fix("بنود الاستخدام"), wnd.termsButtonText!.text);
         Assert.Equal("b a", GDPRWindowController.JoinLines(" a \n b", visualOrder: true));
         Assert.Equal("a b", GDPRWindowController.JoinLines(" a \n b", visualOrder: false));
+    }
+
+    /// <summary>The language line under Accept is a developer's aid: shown where the debug panel may open, never to players.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_language_line_under_accept_shows_only_where_the_debug_panel_may_open(bool debug)
+    {
+        using var host = new TestHost();
+        Services.UseTestDoubles(host.World);
+        host.Build(new Ringfall.Game.Core.GameOptions { Debug = debug });
+        GDPRWindowController? wnd = null;
+        host.StepUntil(() => (wnd = UserConsentManager.Instance.ActiveGdprWindow) is { canvasGroup.alpha: 1f }, 10f, "the terms window has faded in");
+        Assert.StartsWith("en hi=False", wnd!.diagnosticText!.text);
+        Assert.Equal(debug, wnd.diagnosticText.gameObject.activeInHierarchy);
     }
 }

@@ -24,7 +24,9 @@ public sealed class ShopRulesTests : IDisposable
     [InlineData(5, 450, 0)]
     [InlineData(6, 500, 0)]
     [InlineData(7, 500, 0)]
-    [InlineData(int.MaxValue, 500, 0)] // 50 × the count overflows an int
+    [InlineData(12, 500, 0)]           // the whole coin page bought
+    [InlineData(13, 500, 1)]           // more than the page could sell: said once, the ceiling
+    [InlineData(int.MaxValue, 500, 1)] // 50 × the count overflows an int
     [InlineData(-7, 200, 1)]           // a damaged count: said once, counted from 0
     public void The_coin_price_rises_by_fifty_a_coin_unlock_up_to_its_ceiling(int bought, int price, int warnings)
     {

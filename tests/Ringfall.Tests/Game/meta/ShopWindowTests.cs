@@ -264,4 +264,28 @@ public sealed class ShopWindowTests : ShopFixture
         Assert.InRange(earned, 0, 1);
         if (key == wndShop.KeyCoinUnlocks) Assert.Equal(1000 - 200, Stored("num_coins"));
     }
+
+    [Fact]
+    public void Unlock_flags_stored_past_the_catalogue_are_named_once_as_the_shop_opens_and_earn_nothing()
+    {
+        Doubles.Store.SetInt("shop_item_unlocked_99", 1);
+        Doubles.Store.SetInt("shop_item_unlocked_36", 1);
+        Doubles.Store.SetInt("shop_glasses_unlocked_12", 1);
+        Doubles.Store.SetInt("shop_item_unlocked_35", 1); // the catalogue's last skin: a real flag
+        for (int launch = 0; launch < 2; launch++)
+        {
+            using var log = new LogCapture();
+            Ready();
+            OpenShop(2);
+            Click("btnShopClose");
+            Host.RunSeconds(1f);
+            InWorld(() => Ui.onClickShop());
+            Host.Step(5);
+            var said = log.AtLeast(LogLevel.Warning).Where(l => l.Contains("past the catalogue", StringComparison.Ordinal)).ToList();
+            Assert.Single(said);
+            Assert.Contains("shop_item_unlocked_36, shop_item_unlocked_99, shop_glasses_unlocked_12", said[0]);
+            Assert.DoesNotContain("unlocked_35", said[0]);
+            Assert.Equal(1f, InWorld(() => wndShop.GetItemProgress(35)));
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Ringfall.Engine.Input;
 using Ringfall.Engine.UI;
+using Ringfall.Game.AdsAnalytics;
 using Ringfall.Game.Ui;
 using Xunit;
 
@@ -7,55 +8,8 @@ namespace Ringfall.Tests.Game.Ui;
 
 /// <summary>The game's windows worked with the keyboard alone, through the host's input: focus order, the start of the focus, presses and Start.</summary>
 [Collection("Serial")]
-public sealed class WindowKeyboardTests : UiFixture
+public sealed class WindowKeyboardTests : KeyboardFixture
 {
-    public WindowKeyboardTests()
-    {
-        Launch();
-        RunPastLoad();
-        WaitForAds();
-    }
-
-    WindowFocus Focus => Ui.GetComponent<WindowFocus>()!;
-
-    void Key(Key key)
-    {
-        KeyEvents.For(Host.World).Enqueue(key);
-        Host.Step();
-    }
-
-    /// <summary>Enter or Space: the button's touch at the centre.</summary>
-    void Enter()
-    {
-        Host.World.Input.PressButton(Host.ScreenSize / 2f);
-        Host.Step();
-        Host.World.Input.ReleaseButton(Host.ScreenSize / 2f);
-        Host.Step();
-    }
-
-    string[] Order() => Focus.Controls.Where(c => c.IsInteractable()).Select(c => c.gameObject.name).ToArray();
-
-    /// <summary>Tabs once round the window and gives the names met, starting from the focus.</summary>
-    string[] TabRound()
-    {
-        var names = new List<string> { Focus.Focused!.gameObject.name };
-        for (int i = 1; i < Order().Length; i++)
-        {
-            Key(Ringfall.Engine.Input.Key.Tab);
-            names.Add(Focus.Focused!.gameObject.name);
-        }
-        Key(Ringfall.Engine.Input.Key.Tab);
-        Assert.Equal(names[0], Focus.Focused!.gameObject.name);
-        return names.ToArray();
-    }
-
-    void StartsOnItsMainAction(Window w)
-    {
-        Assert.True(ReferenceEquals(w, Focus.Scope), $"the focus is on {Focus.Scope?.gameObject.name ?? "no window"}, not {w.gameObject.name}");
-        var expected = w.m_defaultFocus ?? Focus.Controls.First(c => c.IsInteractable());
-        Assert.Same(expected, Focus.Focused);
-    }
-
     [Fact]
     public void The_menu_plays_on_space_and_reaches_its_buttons_with_tab()
     {
@@ -215,17 +169,38 @@ public sealed class WindowKeyboardTests : UiFixture
         StartsOnItsMainAction(Ui.m_wndSettings);
     }
 
-    [Fact]
-    public void The_win_card_walks_its_offer_and_its_quiet_choice()
+    /// <summary>The win card's focus never starts on a video but the ball offer's: COLLECT over the coins, then NEXT.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_win_card_starts_on_the_coins_choice_without_a_video_and_moves_on_to_next(bool moreBalls)
     {
         Host.Press();
         Host.RunSeconds(0.3f);
         Host.Release();
-        InWorld(() => Ui.ShowWin(2, 40, true, false));
+        int coins = InWorld(() => Ringfall.Game.Core.Stats.Instance.coins);
+        InWorld(() => Ui.ShowWin(2, 40, moreBalls, false));
         Host.RunSeconds(1.5f);
-        StartsOnItsMainAction(Ui.m_wndGameWin!);
-        var order = Order();
-        Assert.Equal(new[] { "btnMoreBalls", "btnWinNoThanks" }, order.Take(2));
-        Assert.Equal(order, TabRound());
+        var win = Ui.m_wndGameWin!;
+        StartsOnItsMainAction(win);
+        if (moreBalls)
+        {
+            var order = Order();
+            Assert.Equal(new[] { "btnMoreBalls", "btnWinNoThanks" }, order.Take(2));
+            Assert.Equal("btnMoreBalls", Focus.Focused!.gameObject.name);
+            Assert.Equal(order, TabRound());
+            Key(Ringfall.Engine.Input.Key.Down);
+            Assert.Equal("btnWinNoThanks", Focus.Focused!.gameObject.name);
+            Enter();
+            Host.Step();
+        }
+        // The coins with their video offer above: Enter takes them as they are.
+        Assert.Equal(new[] { "btnTripleCoins", "btnCollect" }, Order().Take(2));
+        Assert.Equal("btnCollect", Focus.Focused!.gameObject.name);
+        Enter();
+        Assert.False(InWorld(ADs.IsFullScreenAdShowing), "Enter over the coins started a video");
+        Host.StepUntil(() => InWorld(() => Ringfall.Game.Core.Stats.Instance.coins) == coins + wndGameWin.CoinsFor(40), 3f, "the coins are paid");
+        Host.StepUntil(() => Focus.Focused?.gameObject.name == "btnNext", 2f, "the focus moves to NEXT as it shows");
+        StartsOnItsMainAction(win);
     }
 }
