@@ -69,10 +69,7 @@ public sealed partial class PhysicsWorld
         if (jb.MotionType != MotionType.Dynamic) jb.MotionType = MotionType.Dynamic;
         jb.AffectedByGravity = false;
         jb.DeactivationTime = TimeSpan.MaxValue;
-        jb.Velocity = JVector.Zero;
-        jb.AngularVelocity = JVector.Zero;
-        jb.Force = JVector.Zero;
-        jb.Torque = JVector.Zero;
+        Still(jb);
         m_parked.Push(b);
     }
 
@@ -81,10 +78,7 @@ public sealed partial class PhysicsWorld
     {
         var d = m_defaults;
         jb.AllowedMotion = d.AllowedMotion;
-        jb.Velocity = JVector.Zero;
-        jb.AngularVelocity = JVector.Zero;
-        jb.Force = JVector.Zero;
-        jb.Torque = JVector.Zero;
+        Still(jb);
         jb.AffectedByGravity = d.AffectedByGravity;
         jb.DeactivationTime = d.DeactivationTime;
         jb.Damping = d.Damping;
@@ -97,6 +91,14 @@ public sealed partial class PhysicsWorld
         jb.Orientation = JQuaternion.Identity;
         // Its sleep clock starts again, as a new body's does.
         jb.SetActivationState(true);
+    }
+
+    static void Still(RigidBody jb)
+    {
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.Force = JVector.Zero;
+        jb.Torque = JVector.Zero;
     }
 
     static JitterBodyDefaults ReadDefaults(RigidBody jb) => new()
