@@ -1,18 +1,38 @@
 namespace Ringfall.Engine.Storage;
 
 /// <summary>
-/// The in-memory half of a store: the current view and the changes not yet committed.
-/// Subclasses only decide how a batch of changes is made durable.
+/// The in-memory half of a store: the current view, the changes not yet saved, and the order saves reach the
+/// file in. Subclasses only decide how a batch of changes is made durable.
 /// </summary>
+/// <remarks>
+/// Sets, reads and the calls to save belong to one thread (the game's). A <see cref="SaveSoon"/> of a store that
+/// saves in the background hands the changes over and returns; one commit runs at a time, and each takes every
+/// change handed over by then, so saves reach the file in order, several at once while a slow disk keeps one busy.
+/// </remarks>
 public abstract class KeyValueStoreBase : IKeyValueStore
 {
     readonly Dictionary<string, StoredValue> m_values = new(StringComparer.Ordinal);
-    // A null value marks a delete. Insertion order is kept so a batch replays as written.
-    readonly Dictionary<string, StoredValue?> m_pending = new(StringComparer.Ordinal);
-    readonly List<string> m_pendingOrder = new();
+    // Not yet handed to a save; the game's thread only. A null value marks a delete. Insertion order is kept so a
+    // batch replays as written.
+    readonly ChangeSet m_pending = new();
+    // Handed to a save that has not committed them: one under way in the background, or one that failed.
+    readonly ChangeSet m_handed = new();
+    readonly object m_handedLock = new();
+    // One commit at a time, so a batch never overtakes an earlier one.
+    readonly object m_commitLock = new();
+    bool m_saveQueued;
 
     /// <summary>Number of keys changed since the last successful save.</summary>
-    public int PendingCount => m_pending.Count;
+    public int PendingCount
+    {
+        get
+        {
+            lock (m_handedLock) return m_pending.Count + m_handed.Keys.Count(k => !m_pending.Contains(k));
+        }
+    }
+
+    /// <summary>Whether <see cref="SaveSoon"/> commits on another thread; else it is <see cref="Save"/>.</summary>
+    protected virtual bool SavesInBackground => false;
 
     protected void LoadCommitted(string key, StoredValue value) => m_values[key] = value;
 
@@ -20,7 +40,7 @@ public abstract class KeyValueStoreBase : IKeyValueStore
     {
         m_values.Clear();
         m_pending.Clear();
-        m_pendingOrder.Clear();
+        lock (m_handedLock) m_handed.Clear();
     }
 
     /// <summary>Makes the batch durable as one unit; false leaves it pending for the next save.</summary>
@@ -54,17 +74,85 @@ public abstract class KeyValueStoreBase : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         m_values.Remove(key);
-        MarkPending(key, null);
+        m_pending.Put(key, null);
     }
 
     public void Save()
     {
+        HandOver();
+        lock (m_commitLock) CommitHanded();
+    }
+
+    public void SaveSoon()
+    {
+        if (!SavesInBackground)
+        {
+            Save();
+            return;
+        }
+        HandOver();
+        lock (m_handedLock)
+        {
+            if (m_saveQueued || m_handed.Count == 0) return;
+            m_saveQueued = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.SaveQueued(), this, preferLocal: false);
+    }
+
+    /// <summary>Waits for the save under way, commits what is still handed over, then runs <paramref name="close"/> with no save running.</summary>
+    protected void FinishSaves(Action close)
+    {
+        lock (m_commitLock)
+        {
+            CommitHanded();
+            close();
+        }
+    }
+
+    void SaveQueued()
+    {
+        lock (m_commitLock)
+        {
+            lock (m_handedLock) m_saveQueued = false;
+            CommitHanded(onPoolThread: true);
+        }
+    }
+
+    void HandOver()
+    {
         if (m_pending.Count == 0) return;
-        var batch = new List<KeyValuePair<string, StoredValue?>>(m_pendingOrder.Count);
-        foreach (var key in m_pendingOrder) batch.Add(new(key, m_pending[key]));
-        if (!Commit(batch)) return;
+        lock (m_handedLock) m_handed.PutAll(m_pending);
         m_pending.Clear();
-        m_pendingOrder.Clear();
+    }
+
+    /// <summary>Commits every change handed over; on failure they stay handed, under any newer change to their keys.</summary>
+    void CommitHanded(bool onPoolThread = false)
+    {
+        List<KeyValuePair<string, StoredValue?>> batch;
+        lock (m_handedLock)
+        {
+            if (m_handed.Count == 0) return;
+            batch = m_handed.ToList();
+            m_handed.Clear();
+        }
+        bool saved = false;
+        try
+        {
+            saved = Commit(batch);
+        }
+        // Thrown on a pool thread, it would end the process; said and kept for the next save instead.
+        catch (Exception ex) when (onPoolThread)
+        {
+            Log.Error($"Store: a background save failed: {ex}");
+        }
+        if (saved) return;
+        lock (m_handedLock)
+        {
+            var newer = m_handed.ToList();
+            m_handed.Clear();
+            foreach (var (key, value) in batch) m_handed.Put(key, value);
+            foreach (var (key, value) in newer) m_handed.Put(key, value);
+        }
     }
 
     StoredValue? Find(string key)
@@ -77,12 +165,41 @@ public abstract class KeyValueStoreBase : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         m_values[key] = value;
-        MarkPending(key, value);
+        m_pending.Put(key, value);
     }
 
-    void MarkPending(string key, StoredValue? value)
+    /// <summary>The last change of each key, in the order the keys were first changed.</summary>
+    sealed class ChangeSet
     {
-        if (!m_pending.ContainsKey(key)) m_pendingOrder.Add(key);
-        m_pending[key] = value;
+        readonly Dictionary<string, StoredValue?> m_changes = new(StringComparer.Ordinal);
+        readonly List<string> m_order = new();
+
+        public int Count => m_changes.Count;
+        public IEnumerable<string> Keys => m_order;
+        public bool Contains(string key) => m_changes.ContainsKey(key);
+
+        public void Put(string key, StoredValue? value)
+        {
+            if (!m_changes.ContainsKey(key)) m_order.Add(key);
+            m_changes[key] = value;
+        }
+
+        public void PutAll(ChangeSet other)
+        {
+            foreach (var key in other.m_order) Put(key, other.m_changes[key]);
+        }
+
+        public List<KeyValuePair<string, StoredValue?>> ToList()
+        {
+            var list = new List<KeyValuePair<string, StoredValue?>>(m_order.Count);
+            foreach (var key in m_order) list.Add(new(key, m_changes[key]));
+            return list;
+        }
+
+        public void Clear()
+        {
+            m_changes.Clear();
+            m_order.Clear();
+        }
     }
 }
