@@ -20,7 +20,8 @@ public abstract class KeyValueStoreBase : IKeyValueStore
     readonly object m_handedLock = new();
     // One commit at a time, so a batch never overtakes an earlier one.
     readonly object m_commitLock = new();
-    bool m_saveQueued;
+    // A pool thread is committing, or about to: it takes what is handed over meanwhile before it stops.
+    bool m_writing;
 
     /// <summary>Number of keys changed since the last successful save.</summary>
     public int PendingCount
@@ -90,13 +91,13 @@ public abstract class KeyValueStoreBase : IKeyValueStore
             Save();
             return;
         }
-        HandOver();
         lock (m_handedLock)
         {
-            if (m_saveQueued || m_handed.Count == 0) return;
-            m_saveQueued = true;
+            HandOver();
+            if (m_writing || m_handed.Count == 0) return;
+            m_writing = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static store => store.SaveQueued(), this, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteHanded(), this, preferLocal: false);
     }
 
     /// <summary>Waits for the save under way, commits what is still handed over, then runs <paramref name="close"/> with no save running.</summary>
@@ -109,12 +110,20 @@ public abstract class KeyValueStoreBase : IKeyValueStore
         }
     }
 
-    void SaveQueued()
+    /// <summary>The pool thread's loop: one pool thread a store, so a slow disk holds one thread, not one per save.</summary>
+    void WriteHanded()
     {
-        lock (m_commitLock)
+        while (true)
         {
-            lock (m_handedLock) m_saveQueued = false;
-            CommitHanded(onPoolThread: true);
+            bool saved;
+            lock (m_commitLock) saved = CommitHanded(onPoolThread: true);
+            lock (m_handedLock)
+            {
+                // After a failure the changes wait for the next save to try again, rather than retrying at once.
+                if (saved && m_handed.Count > 0) continue;
+                m_writing = false;
+                return;
+            }
         }
     }
 
@@ -126,12 +135,12 @@ public abstract class KeyValueStoreBase : IKeyValueStore
     }
 
     /// <summary>Commits every change handed over; on failure they stay handed, under any newer change to their keys.</summary>
-    void CommitHanded(bool onPoolThread = false)
+    bool CommitHanded(bool onPoolThread = false)
     {
         List<KeyValuePair<string, StoredValue?>> batch;
         lock (m_handedLock)
         {
-            if (m_handed.Count == 0) return;
+            if (m_handed.Count == 0) return true;
             batch = m_handed.ToList();
             m_handed.Clear();
         }
@@ -145,7 +154,7 @@ public abstract class KeyValueStoreBase : IKeyValueStore
         {
             Log.Error($"Store: a background save failed: {ex}");
         }
-        if (saved) return;
+        if (saved) return true;
         lock (m_handedLock)
         {
             var newer = m_handed.ToList();
@@ -153,6 +162,7 @@ public abstract class KeyValueStoreBase : IKeyValueStore
             foreach (var (key, value) in batch) m_handed.Put(key, value);
             foreach (var (key, value) in newer) m_handed.Put(key, value);
         }
+        return false;
     }
 
     StoredValue? Find(string key)
