@@ -91,9 +91,9 @@ public abstract class KeyValueStoreBase : IKeyValueStore
             Save();
             return;
         }
+        HandOver();
         lock (m_handedLock)
         {
-            HandOver();
             if (m_writing || m_handed.Count == 0) return;
             m_writing = true;
         }
@@ -154,7 +154,15 @@ public abstract class KeyValueStoreBase : IKeyValueStore
         {
             Log.Error($"Store: a background save failed: {ex}");
         }
-        if (saved) return true;
+        finally
+        {
+            if (!saved) Restore(batch);
+        }
+        return saved;
+    }
+
+    void Restore(List<KeyValuePair<string, StoredValue?>> batch)
+    {
         lock (m_handedLock)
         {
             var newer = m_handed.ToList();
@@ -162,7 +170,6 @@ public abstract class KeyValueStoreBase : IKeyValueStore
             foreach (var (key, value) in batch) m_handed.Put(key, value);
             foreach (var (key, value) in newer) m_handed.Put(key, value);
         }
-        return false;
     }
 
     StoredValue? Find(string key)

@@ -13,6 +13,7 @@ public class BackgroundSaveTests
         public readonly ManualResetEventSlim Gate = new(true);
         public readonly ManualResetEventSlim Entered = new(false);
         public bool FailNext;
+        public bool ThrowNext;
 
         protected override bool SavesInBackground => true;
 
@@ -25,6 +26,11 @@ public class BackgroundSaveTests
             {
                 FailNext = false;
                 return false;
+            }
+            if (ThrowNext)
+            {
+                ThrowNext = false;
+                throw new InvalidOperationException("the disk went away");
             }
             lock (Batches) Batches.Add(string.Join(" ", changes.Select(c => $"{c.Key}={(c.Value is { } v ? v.AsInt(-1) : "del")}")));
             return true;
@@ -55,10 +61,13 @@ public class BackgroundSaveTests
         Assert.Equal(0, store.PendingCount);
     }
 
-    [Fact]
-    public void A_failed_background_commit_keeps_its_changes_under_newer_ones_for_the_next_save()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_background_commit_keeps_its_changes_under_newer_ones_for_the_next_save(bool throws)
     {
-        var store = new GatedStore { FailNext = true };
+        // A throw on the pool thread would end the test process if it escaped.
+        var store = new GatedStore { FailNext = !throws, ThrowNext = throws };
         store.Gate.Reset();
         store.SetInt("a", 1);
         store.SetInt("b", 1);
