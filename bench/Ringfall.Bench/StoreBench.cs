@@ -6,7 +6,7 @@ namespace Ringfall.Bench;
 /// <summary>
 /// Cost of the progress store's save of one changed key: a <c>Save()</c> is dominated by the fsync of WAL with
 /// synchronous=FULL; a <c>SaveSoon()</c>, what the game's setters (coins, level, a timer) call, is what the
-/// caller's thread pays while a pool thread commits.
+/// caller's thread pays while the store's own thread commits.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreBench

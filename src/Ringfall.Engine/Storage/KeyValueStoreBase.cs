@@ -8,6 +8,8 @@ namespace Ringfall.Engine.Storage;
 /// Sets, reads and the calls to save belong to one thread (the game's). A <see cref="SaveSoon"/> of a store that
 /// saves in the background hands the changes over and returns; one commit runs at a time, and each takes every
 /// change handed over by then, so saves reach the file in order, several at once while a slow disk keeps one busy.
+/// The commits run on a thread of the store's own, not the pool's: they wait for the disk, which would starve
+/// the pool's other work, and the thread stays a moment after its last commit for the next save of a burst.
 /// </remarks>
 public abstract class KeyValueStoreBase : IKeyValueStore
 {
@@ -20,8 +22,9 @@ public abstract class KeyValueStoreBase : IKeyValueStore
     readonly object m_handedLock = new();
     // One commit at a time, so a batch never overtakes an earlier one.
     readonly object m_commitLock = new();
-    // A pool thread is committing, or about to: it takes what is handed over meanwhile before it stops.
+    // The saving thread is running: it takes what is handed over meanwhile, and lingers, before it stops.
     bool m_writing;
+    static readonly TimeSpan Linger = TimeSpan.FromMilliseconds(50);
 
     /// <summary>Number of keys changed since the last successful save.</summary>
     public int PendingCount
@@ -94,10 +97,16 @@ public abstract class KeyValueStoreBase : IKeyValueStore
         HandOver();
         lock (m_handedLock)
         {
-            if (m_writing || m_handed.Count == 0) return;
+            if (m_handed.Count == 0) return;
+            if (m_writing)
+            {
+                // Wakes the saving thread if it is lingering; a busy one looks again after its commit.
+                Monitor.Pulse(m_handedLock);
+                return;
+            }
             m_writing = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteHanded(), this, preferLocal: false);
+        new Thread(static store => ((KeyValueStoreBase)store!).WriteHanded()) { IsBackground = true, Name = "Store saves" }.Start(this);
     }
 
     /// <summary>Waits for the save under way, commits what is still handed over, then runs <paramref name="close"/> with no save running.</summary>
@@ -110,15 +119,16 @@ public abstract class KeyValueStoreBase : IKeyValueStore
         }
     }
 
-    /// <summary>The pool thread's loop: one pool thread a store, so a slow disk holds one thread, not one per save.</summary>
+    /// <summary>The saving thread: commits until nothing more is handed over within <see cref="Linger"/>.</summary>
     void WriteHanded()
     {
         while (true)
         {
             bool saved;
-            lock (m_commitLock) saved = CommitHanded(onPoolThread: true);
+            lock (m_commitLock) saved = CommitHanded(onSavingThread: true);
             lock (m_handedLock)
             {
+                if (saved && m_handed.Count == 0) Monitor.Wait(m_handedLock, Linger);
                 // After a failure the changes wait for the next save to try again, rather than retrying at once.
                 if (saved && m_handed.Count > 0) continue;
                 m_writing = false;
@@ -135,7 +145,7 @@ public abstract class KeyValueStoreBase : IKeyValueStore
     }
 
     /// <summary>Commits every change handed over; on failure they stay handed, under any newer change to their keys.</summary>
-    bool CommitHanded(bool onPoolThread = false)
+    bool CommitHanded(bool onSavingThread = false)
     {
         List<KeyValuePair<string, StoredValue?>> batch;
         lock (m_handedLock)
@@ -149,8 +159,8 @@ public abstract class KeyValueStoreBase : IKeyValueStore
         {
             saved = Commit(batch);
         }
-        // Thrown on a pool thread, it would end the process; said and kept for the next save instead.
-        catch (Exception ex) when (onPoolThread)
+        // Thrown on the saving thread, it would end the process; said and kept for the next save instead.
+        catch (Exception ex) when (onSavingThread)
         {
             Log.Error($"Store: a background save failed: {ex}");
         }

@@ -7,7 +7,7 @@ namespace Ringfall.Engine.Storage;
 /// The durable store: one SQLite file with a table <c>prefs(key, type, value)</c>, where type is
 /// 'int', 'float' or 'string'. Every <see cref="KeyValueStoreBase.Save"/> is one transaction in
 /// WAL mode with synchronous=FULL, so a killed process or a power cut keeps every completed save.
-/// <see cref="KeyValueStoreBase.SaveSoon"/> leaves the wait for the disk to a thread-pool thread: the game's
+/// <see cref="KeyValueStoreBase.SaveSoon"/> leaves the wait for the disk to a thread of the store's: the game's
 /// frequent small saves then cost its frame loop nothing, and a kill loses at most the commit under way.
 /// </summary>
 /// <remarks>

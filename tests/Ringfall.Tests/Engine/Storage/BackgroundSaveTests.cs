@@ -20,7 +20,7 @@ public class BackgroundSaveTests
         protected override bool Commit(IReadOnlyList<KeyValuePair<string, StoredValue?>> changes)
         {
             Entered.Set();
-            // On a pool thread: a throw here would end the test process, so a gate never opened fails the commit.
+            // On the saving thread: a throw here would end the test process, so a gate never opened fails the commit.
             if (!Gate.Wait(TimeSpan.FromSeconds(20))) return false;
             if (FailNext)
             {
@@ -66,7 +66,7 @@ public class BackgroundSaveTests
     [InlineData(true)]
     public void A_failed_background_commit_keeps_its_changes_under_newer_ones_for_the_next_save(bool throws)
     {
-        // A throw on the pool thread would end the test process if it escaped.
+        // A throw on the saving thread would end the test process if it escaped.
         var store = new GatedStore { FailNext = !throws, ThrowNext = throws };
         store.Gate.Reset();
         store.SetInt("a", 1);
