@@ -4,8 +4,9 @@ using Ringfall.Engine.Storage;
 namespace Ringfall.Bench;
 
 /// <summary>
-/// Cost of the progress store's save of one changed key: the price of every "write flushes"
-/// setter (coins, level, a timer). Dominated by the fsync of WAL with synchronous=FULL.
+/// Cost of the progress store's save of one changed key: a <c>Save()</c> is dominated by the fsync of WAL with
+/// synchronous=FULL; a <c>SaveSoon()</c>, what the game's setters (coins, level, a timer) call, is what the
+/// caller's thread pays while the store's own thread commits.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreBench
@@ -31,6 +32,13 @@ public class StoreBench
     {
         m_store.SetInt("num_coins", ++m_value);
         m_store.Save();
+    }
+
+    [Benchmark]
+    public void SaveSoonOneChangedKey()
+    {
+        m_store.SetInt("num_coins", ++m_value);
+        m_store.SaveSoon();
     }
 
     [GlobalCleanup]

@@ -36,4 +36,11 @@ public interface IKeyValueStore
 
     /// <summary>Commits every pending set and delete atomically. Failures are logged, never thrown.</summary>
     void Save();
+
+    /// <summary>
+    /// Like <see cref="Save"/>, but a store on a disk may commit on another thread and return at once. Saves still
+    /// reach the file whole and in order, a later <see cref="Save"/> or closing the store waits for them, and a
+    /// killed process loses at most the changes of the commit still under way.
+    /// </summary>
+    void SaveSoon();
 }

@@ -7,6 +7,8 @@ namespace Ringfall.Engine.Storage;
 /// The durable store: one SQLite file with a table <c>prefs(key, type, value)</c>, where type is
 /// 'int', 'float' or 'string'. Every <see cref="KeyValueStoreBase.Save"/> is one transaction in
 /// WAL mode with synchronous=FULL, so a killed process or a power cut keeps every completed save.
+/// <see cref="KeyValueStoreBase.SaveSoon"/> leaves the wait for the disk to a thread of the store's: the game's
+/// frequent small saves then cost its frame loop nothing, and a kill loses at most the commit under way.
 /// </summary>
 /// <remarks>
 /// A damaged file (SQLite errors 11 or 26, a failed quick_check, or the zero-byte file a crash can
@@ -47,6 +49,8 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
 
     /// <summary>True when the file could be read but not written: its progress is played, and saves keep changes pending.</summary>
     public bool IsReadOnly { get; private set; }
+
+    protected override bool SavesInBackground => IsPersistent && !IsReadOnly;
 
     void Open()
     {
@@ -319,9 +323,10 @@ public sealed class SqliteKeyValueStore : KeyValueStoreBase, IDisposable
         return cmd.ExecuteScalar();
     }
 
-    public void Dispose()
+    /// <summary>Commits what was handed to a background save, then closes the file.</summary>
+    public void Dispose() => FinishSaves(() =>
     {
         m_conn?.Dispose();
         m_conn = null;
-    }
+    });
 }

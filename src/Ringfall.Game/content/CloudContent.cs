@@ -28,7 +28,7 @@ public static class CloudContent
         return list;
     }
 
-    /// <summary>A white puff: overlapping soft discs with a flat-ish bottom and feathered edges.</summary>
+    /// <summary>A white puff: overlapping soft discs with a flat-ish bottom and feathered edges; painted when first drawn.</summary>
     public static Texture2D CloudTexture(int width, int height, int seed, int puffs)
     {
         var rng = new System.Random(seed);
@@ -39,26 +39,20 @@ public static class CloudContent
             float r = height * (0.22f + 0.16f * MathF.Sin(t * MathF.PI)) * (0.85f + 0.3f * (float)rng.NextDouble());
             blobs.Add((width * (0.18f + 0.64f * t), height * 0.62f - r * 0.35f, r));
         }
-        var tex = new Texture2D(width, height, "cloud");
-        for (int y = 0; y < height; y++)
+        return new Texture2D(width, height, "cloud", (x, y) =>
         {
-            for (int x = 0; x < width; x++)
+            float a = 0f;
+            foreach (var (bx, by, br) in blobs)
             {
-                float a = 0f;
-                foreach (var (bx, by, br) in blobs)
-                {
-                    float d = MathF.Sqrt((x - bx) * (x - bx) + (y - by) * (y - by)) / br;
-                    a = MathF.Max(a, Smooth(1.05f - d));
-                }
-                // Flatten the underside.
-                float bottom = Smooth((height * 0.8f - y) / (height * 0.1f));
-                a *= bottom;
-                float shade = 0.9f + 0.1f * (1f - (float)y / height);
-                tex.SetPixel(x, y, new Color(shade, shade, 1f, a));
+                float d = MathF.Sqrt((x - bx) * (x - bx) + (y - by) * (y - by)) / br;
+                a = MathF.Max(a, Smooth(1.05f - d));
             }
-        }
-        tex.Apply();
-        return tex;
+            // Flatten the underside.
+            float bottom = Smooth((height * 0.8f - y) / (height * 0.1f));
+            a *= bottom;
+            float shade = 0.9f + 0.1f * (1f - (float)y / height);
+            return new Color(shade, shade, 1f, a);
+        });
     }
 
     static float Smooth(float v)

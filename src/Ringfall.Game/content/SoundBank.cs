@@ -21,6 +21,23 @@ public static class SoundBank
 
     public static IReadOnlyList<SoundDef> All => s_all.Value;
 
+    static int s_prepared;
+
+    /// <summary>
+    /// Starts the synthesis on a pool thread, so the clips are ready by the time the scene asks for them. Only the
+    /// first call does: later ones (another world in the same process) find them made or being made.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref s_prepared, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try { _ = s_all.Value; }
+            // A failure is kept by the cache and thrown again on the game's thread, where it is reported.
+            catch (Exception) { }
+        }, null);
+    }
+
     public static AudioClip Get(string name) =>
         s_byName.Value.TryGetValue(name, out var def)
             ? def.Clip

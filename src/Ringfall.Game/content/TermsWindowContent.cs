@@ -117,39 +117,34 @@ public static class TermsWindowContent
 
     /// <summary>
     /// The company's logo: the game's ring-and-ball sign on a rounded plate, drawn in pixels
-    /// (no picture files are shipped). Wide, for the big-logo place.
+    /// (no picture files are shipped). Wide, for the big-logo place. Painted when first drawn.
     /// </summary>
-    public static Texture2D CompanyLogo(int width = 560, int height = 240)
+    public static Texture2D CompanyLogo(int width = 560, int height = 240) =>
+        new(width, height, "company_logo", (x, y) => LogoTexel(x, y, width, height)) { Smooth = true };
+
+    static Color LogoTexel(int x, int y, int width, int height)
     {
-        var tex = new Texture2D(width, height, "company_logo") { Smooth = true };
         var plate = new Color(0.99f, 0.42f, 0.52f, 1f);
         var ring = Color.white;
         var ball = new Color(1f, 0.95f, 0.3f, 1f);
         float r = height / 2f;
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
+        float px = x + 0.5f, py = y + 0.5f;
+        // A pill-shaped plate.
+        float cx = Math.Clamp(px, r, width - r);
+        float d = MathF.Sqrt((px - cx) * (px - cx) + (py - r) * (py - r));
+        var c = new Color(0f, 0f, 0f, 0f);
+        c = Over(c, plate, Coverage(r - d));
+        // Three stacked rings and a ball, centred.
+        float mx = width / 2f;
+        for (int k = 0; k < 3; k++)
         {
-            float px = x + 0.5f, py = y + 0.5f;
-            // A pill-shaped plate.
-            float cx = Math.Clamp(px, r, width - r);
-            float d = MathF.Sqrt((px - cx) * (px - cx) + (py - r) * (py - r));
-            var c = new Color(0f, 0f, 0f, 0f);
-            c = Over(c, plate, Coverage(r - d));
-            // Three stacked rings and a ball, centred.
-            float mx = width / 2f;
-            for (int k = 0; k < 3; k++)
-            {
-                float ry = height * (0.42f + k * 0.17f), half = width * (0.22f - k * 0.03f);
-                float dx = MathF.Max(0f, MathF.Abs(px - mx) - half);
-                float dr = MathF.Sqrt(dx * dx + (py - ry) * (py - ry));
-                c = Over(c, ring, Coverage(height * 0.055f - dr));
-            }
-            float db = MathF.Sqrt((px - mx) * (px - mx) + (py - height * 0.22f) * (py - height * 0.22f));
-            c = Over(c, ball, Coverage(height * 0.11f - db));
-            tex.SetPixel(x, y, c);
+            float ry = height * (0.42f + k * 0.17f), half = width * (0.22f - k * 0.03f);
+            float dx = MathF.Max(0f, MathF.Abs(px - mx) - half);
+            float dr = MathF.Sqrt(dx * dx + (py - ry) * (py - ry));
+            c = Over(c, ring, Coverage(height * 0.055f - dr));
         }
-        tex.Apply();
-        return tex;
+        float db = MathF.Sqrt((px - mx) * (px - mx) + (py - height * 0.22f) * (py - height * 0.22f));
+        return Over(c, ball, Coverage(height * 0.11f - db));
     }
 
     static float Coverage(float signedDistance) => Math.Clamp(signedDistance + 0.5f, 0f, 1f);

@@ -13,6 +13,7 @@ public static class GameBootstrap
     public static SceneRefs Build(World world, GameOptions options)
     {
         GameLayers.Register();
+        SoundBank.Prepare();
         // The game's state lives in the world (see World.State): a new world is a clean slate.
         using var _ = world.Enter();
         if (options.Seed is int seed) GameRandom.InitState(seed);

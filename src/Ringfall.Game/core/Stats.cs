@@ -10,8 +10,9 @@ namespace Ringfall.Game.Core;
 /// <summary>
 /// The player's progress: typed properties over the key-value store, named parameters, timers
 /// kept as end moments, days since the first launch, per-launch temporary values and remote
-/// parameters. Every write is saved at once, except the two per-ring and per-bounce counters,
-/// which are saved only at multiples of 20. Main thread only.
+/// parameters. Every write is saved at once (the store commits it in the background, so a kill loses at most the
+/// commit under way), except the two per-ring and per-bounce counters, which are saved only at multiples of 20.
+/// Main thread only.
 /// </summary>
 public sealed class Stats
 {
@@ -154,19 +155,19 @@ public sealed class Stats
     public void SetParam(string name, int value)
     {
         m_store.SetInt(name, value);
-        m_store.Save();
+        m_store.SaveSoon();
     }
 
     public void SetParam(string name, float value)
     {
         m_store.SetFloat(name, value);
-        m_store.Save();
+        m_store.SaveSoon();
     }
 
     public void SetParam(string name, string value)
     {
         m_store.SetString(name, value);
-        m_store.Save();
+        m_store.SaveSoon();
     }
 
     public int ParamIncInt(string name, int addValue)

@@ -36,6 +36,7 @@ public class StaticStateTests
         ["Ringfall.Game.Bonus.NumberLabel.s_meshes"] = "the lettering of each text and size, built once (locked)",
         ["Ringfall.Game.Content.SoundBank.s_all"] = "the synthesised clips, made once",
         ["Ringfall.Game.Content.SoundBank.s_byName"] = "the same clips by name",
+        ["Ringfall.Game.Content.SoundBank.s_prepared"] = "whether the clips' one synthesis was started on a pool thread",
         ["Ringfall.Game.Content.FinishContent.s_glassWall"] = "the glass walls' shared physics material, an asset",
         ["Ringfall.Game.Content.BonusContent.s_pourGlass"] = "the pouring funnel's shared physics material, an asset",
         ["Ringfall.Game.Content.BonusContent.s_pouredBall"] = "the poured balls' shared physics material, an asset",
