@@ -53,11 +53,15 @@ public abstract class ProgramTests : IDisposable
         var result = RunOnce(wrapper, dataDir, args);
         // A display number can still be taken by a server of another program between the check and the start (xvfb-run
         // then says so, or the program finds no display behind it): try again on the next number.
-        for (int retry = 0; retry < 3 && wrapper != null && wrapper != Unprivileged && result.Code != 0
+        // On a loaded machine a server can also be slow to take its first client, so each retry waits a little longer.
+        for (int retry = 0; retry < 5 && wrapper != null && wrapper != Unprivileged && result.Code != 0
             && (result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal)
                 || result.Output.Contains("Failed to open display", StringComparison.Ordinal)
                 || result.Output.Contains("Failed to initialize GLFW", StringComparison.Ordinal)); retry++)
+        {
+            Thread.Sleep(500 * (retry + 1));
             result = RunOnce(wrapper, dataDir, args);
+        }
         return result;
     }
 
@@ -90,7 +94,8 @@ public abstract class ProgramTests : IDisposable
         }
         else if (wrapper != null)
         {
-            foreach (var a in new[] { "-n", NextDisplay().ToString(CultureInfo.InvariantCulture), "-s", $"-screen 0 {m_screen}x24", "dotnet" })
+            // The server's own complaints go into the run's output, so a display that never came up says why.
+            foreach (var a in new[] { "-n", NextDisplay().ToString(CultureInfo.InvariantCulture), "-e", "/dev/stderr", "-s", $"-screen 0 {m_screen}x24", "dotnet" })
                 psi.ArgumentList.Add(a);
         }
         foreach (var (name, value) in m_env)

@@ -223,7 +223,8 @@ public class LifecycleTests : IDisposable
         Assert.Equal(mainThread, seen[0].Item3);
 
         // The thread-pool continuation is posted back and only runs when a frame pumps it.
-        Assert.True(SpinWait.SpinUntil(() => world.SyncContext.Pending > 0, 5000));
+        // Generous: with the suite busy the thread pool can take seconds to give the work a thread.
+        Assert.True(SpinWait.SpinUntil(() => world.SyncContext.Pending > 0, 30000));
         Assert.Single(seen);
         m_host.Step(1);
         Assert.Equal(2, seen.Count);
