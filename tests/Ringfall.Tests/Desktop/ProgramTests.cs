@@ -94,8 +94,7 @@ public abstract class ProgramTests : IDisposable
         }
         else if (wrapper != null)
         {
-            // The server's own complaints go into the run's output, so a display that never came up says why.
-            foreach (var a in new[] { "-n", NextDisplay().ToString(CultureInfo.InvariantCulture), "-e", "/dev/stderr", "-s", $"-screen 0 {m_screen}x24", "dotnet" })
+            foreach (var a in new[] { "-n", NextDisplay().ToString(CultureInfo.InvariantCulture), "-s", $"-screen 0 {m_screen}x24", "dotnet" })
                 psi.ArgumentList.Add(a);
         }
         foreach (var (name, value) in m_env)
