@@ -12,6 +12,12 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>The smoothed 3D picture, then the UI over it, so text keeps its own antialiasing.</summary>
     void Compose(World world, uint targetFbo, int x, int y, int w, int h)
     {
+        // Under an interface that paints every pixel opaque, the 3D picture would not show.
+        if (m_uiCovers)
+        {
+            DrawUiOver(world);
+            return;
+        }
         var src = new Rectangle(0, 0, m_width, -m_height);
         bool smooth = EdgeSmoothing && QualityLevel >= Ringfall.Game.Camera.Quality.MaxLevel;
         if (!smooth && w == m_width && h == m_height)
@@ -52,12 +58,14 @@ internal sealed unsafe partial class RaylibRenderer
 
     void DrawUiOver(World world)
     {
-        if (DrawUi != null)
+        ProfileMark(Pass.Compose);
+        if (Ui != null)
         {
-            try { DrawUi(world, m_width, m_height); }
-            catch (Exception ex) { Log.Error($"UI drawing failed, the UI is switched off: {ex}"); DrawUi = null; }
+            try { Ui.Draw(world, m_width, m_height); }
+            catch (Exception ex) { Log.Error($"UI drawing failed, the UI is switched off: {ex}"); Ui = null; }
         }
         Rlgl.DrawRenderBatchActive();
+        ProfileMark(Pass.Ui);
     }
 
     static readonly RlColor White = new(255, 255, 255, 255);

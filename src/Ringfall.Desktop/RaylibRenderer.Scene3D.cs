@@ -34,8 +34,11 @@ internal sealed unsafe partial class RaylibRenderer
         SetLighting();
         m_itemCount = 0;
         DrawOpaque();
+        ProfileMark(Pass.Opaque);
         DrawDecals();
+        ProfileMark(Pass.Decals);
         DrawTransparent();
+        ProfileMark(Pass.Transparent);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);

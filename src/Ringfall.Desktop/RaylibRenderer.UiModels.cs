@@ -35,7 +35,9 @@ internal sealed unsafe partial class RaylibRenderer
     void DrawUiModels()
     {
         var models = m_scan.UiModels;
-        for (int i = 0; i < models.Count; i++) DrawUiModel(models[i]);
+        for (int i = 0; i < models.Count; i++)
+            // One the interface's opaque shapes hide entirely needs no picture.
+            if (Ui?.Hides(models[i]) != true) DrawUiModel(models[i]);
         if (m_modelTargets.Count == 0) return;
         m_staleModels.Clear();
         foreach (var (model, target) in m_modelTargets)

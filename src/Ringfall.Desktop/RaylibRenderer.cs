@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ringfall.Engine;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using EColor = Ringfall.Engine.Rendering.Color;
@@ -95,8 +96,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         m_particleShare = Ringfall.Game.Camera.Quality.ParticleDensity;
     }
 
-    /// <summary>Draws after the 3D pass, into the same picture: (world, picture width, picture height).</summary>
-    public Action<World, int, int>? DrawUi { get; set; }
+    /// <summary>The interface, drawn over the 3D picture; it also tells what of the scene its opaque shapes hide.</summary>
+    public Ui.UiRenderer? Ui { get; set; }
+
+    // This frame's interface paints the whole picture opaque: the scene under it is not drawn.
+    bool m_uiCovers;
 
     public SceneScan Scan => m_scan;
 
@@ -144,17 +148,25 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// </summary>
     public bool Render(World world, string? capturePath = null)
     {
+        ProfileBegin();
         Layout();
         ApplyQuality(Ringfall.Game.Camera.Quality.Level);
         m_scan.Run(world);
+        PlanUi(world);
         var camera = Camera.main;
+        ProfileMark(Pass.Scan);
 
-        Raylib.BeginTextureMode(m_sceneTarget);
-        Raylib.ClearBackground(ToRl(camera?.backgroundColor ?? EColor.black));
-        DrawBackdrops();
-        if (camera != null && camera.isActiveAndEnabled) Draw3D(camera);
-        Raylib.EndTextureMode();
+        if (!m_uiCovers)
+        {
+            Raylib.BeginTextureMode(m_sceneTarget);
+            Raylib.ClearBackground(ToRl(camera?.backgroundColor ?? EColor.black));
+            DrawBackdrops();
+            ProfileMark(Pass.Backdrop);
+            if (camera != null && camera.isActiveAndEnabled) Draw3D(camera);
+            Raylib.EndTextureMode();
+        }
         DrawUiModels();
+        ProfileMark(Pass.UiModels);
 
         bool saved = false;
         if (capturePath != null)
@@ -196,9 +208,22 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Raylib.EndDrawing();
+        ProfileMark(Pass.Swap);
         m_cache.EndFrame();
         m_frame++;
         return saved;
+    }
+
+    void PlanUi(World world)
+    {
+        m_uiCovers = false;
+        if (Ui == null) return;
+        try
+        {
+            Ui.Plan(world, m_width, m_height);
+            m_uiCovers = Ui.CoversPicture;
+        }
+        catch (Exception ex) { Log.Error($"UI drawing failed, the UI is switched off: {ex}"); Ui = null; }
     }
 
     /// <summary>
@@ -216,6 +241,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        ProfileReport();
         m_cache.Dispose();
         foreach (var t in m_modelTargets.Values) Raylib.UnloadRenderTexture(t.Target);
         if (m_width > 0) Raylib.UnloadRenderTexture(m_sceneTarget);
