@@ -49,11 +49,18 @@ internal sealed unsafe partial class RaylibRenderer
             batch.LastUsed = m_frame;
         }
 
+        DrawBatches(m_activeBatches);
+        if (m_frame % 300 == 299) DropStale(m_batches);
+    }
+
+    /// <summary>Draws this frame's batches, nearest first, each in one draw (or a plain one for a single instance), and empties them.</summary>
+    void DrawBatches(List<Batch> batches)
+    {
         // Nearest batch first as well, so the tower's front hides what stands behind it before that is shaded.
-        if (m_activeBatches.Count > 1) m_activeBatches.Sort(s_byNearest);
-        for (int b = 0; b < m_activeBatches.Count; b++)
+        if (batches.Count > 1) batches.Sort(s_byNearest);
+        for (int b = 0; b < batches.Count; b++)
         {
-            var batch = m_activeBatches[b];
+            var batch = batches[b];
             var key = batch.Key;
             if (m_cache.TryGetMesh(key.Mesh, out var gpu, out _))
             {
@@ -75,18 +82,18 @@ internal sealed unsafe partial class RaylibRenderer
             }
             batch.Count = 0;
         }
-
-        if (m_frame % 300 == 299) DropStaleBatches();
     }
 
     static readonly Comparison<Batch> s_byNearest = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
-    void DropStaleBatches()
+    readonly List<BatchKey> m_staleBatches = new();
+
+    void DropStale(Dictionary<BatchKey, Batch> batches)
     {
         m_staleBatches.Clear();
-        foreach (var (key, batch) in m_batches)
+        foreach (var (key, batch) in batches)
             if (m_frame - batch.LastUsed > 300) m_staleBatches.Add(key);
-        foreach (var key in m_staleBatches) m_batches.Remove(key);
+        foreach (var key in m_staleBatches) batches.Remove(key);
     }
 
     void Prepare(LitShader shader, bool lit, EColor color, RlTexture texture, bool pattern = false)

@@ -1,20 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text;
 using Ringfall.Engine;
 
 namespace Ringfall.Desktop;
 
 // A diagnostic split of the frame by pass (RINGFALL_RENDER_PROFILE=1): each pass ends with glFinish, so its time is
-// its own and not the rasteriser catching up later. The finishes themselves slow the frame; only the shares count.
+// its own and not the rasteriser catching up later, and pipeline-statistics queries count the fragments and vertices it
+// shaded. The finishes slow the frame; the shares are what count. At exit the medians and 95th percentiles go to the log,
+// and with RINGFALL_RENDER_PROFILE_CSV=FILE every frame's times go to FILE (a pass skipped in a frame counts 0).
 internal sealed unsafe partial class RaylibRenderer
 {
     static readonly bool s_profile = Environment.GetEnvironmentVariable("RINGFALL_RENDER_PROFILE") == "1";
 
-    enum Pass { Step, Scan, UiModels, Backdrop, Opaque, Decals, Transparent, Compose, Ui, Swap, Outside, Count }
+    enum Pass { Step, Scan, Backdrop, Opaque, Decals, Transparent, UiModels, Compose, Ui, Swap, Count }
 
-    readonly List<double>[] m_passTimes = s_profile ? Enumerable.Range(0, (int)Pass.Count).Select(_ => new List<double>()).ToArray() : [];
-    long m_passStart, m_frameEnd;
+    const int Passes = (int)Pass.Count;
+    readonly List<double[]> m_frameTimes = new(), m_frameFragments = new(), m_frameVertices = new();
+    double[] m_times = new double[Passes], m_fragments = new double[Passes], m_vertices = new double[Passes];
+    long m_passStart, m_stepStart;
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     static extern void GlFinish();
@@ -22,15 +27,54 @@ internal sealed unsafe partial class RaylibRenderer
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
     static extern IntPtr GetProc(string name);
 
-    // Fragment and vertex shader invocations of each pass (pipeline statistics queries).
-    const uint FragmentInvocations = 0x82F4, VertexInvocations = 0x82F0;
+    const uint FragmentInvocations = 0x82F4, VertexInvocations = 0x82F0, QueryResult = 0x8866;
     static delegate* unmanaged<int, uint*, void> s_genQueries;
     static delegate* unmanaged<uint, uint, void> s_beginQuery;
     static delegate* unmanaged<uint, void> s_endQuery;
     static delegate* unmanaged<uint, uint, ulong*, void> s_getQuery;
-    uint m_fragQuery, m_vertQuery;
-    readonly List<double>[] m_passFragments = s_profile ? Enumerable.Range(0, (int)Pass.Count).Select(_ => new List<double>()).ToArray() : [];
-    readonly List<double>[] m_passVertices = s_profile ? Enumerable.Range(0, (int)Pass.Count).Select(_ => new List<double>()).ToArray() : [];
+    uint m_fragmentQuery, m_vertexQuery;
+
+    /// <summary>The world's step starts (the window's input is in).</summary>
+    public void ProfileStep()
+    {
+        if (s_profile) m_stepStart = Stopwatch.GetTimestamp();
+    }
+
+    void ProfileBegin()
+    {
+        if (!s_profile) return;
+        if (m_stepStart != 0) m_times[(int)Pass.Step] = Stopwatch.GetElapsedTime(m_stepStart).TotalMilliseconds;
+        GlFinish();
+        m_passStart = Stopwatch.GetTimestamp();
+        StartQueries();
+    }
+
+    void ProfileMark(Pass pass)
+    {
+        if (!s_profile) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        GlFinish();
+        m_times[(int)pass] += Stopwatch.GetElapsedTime(m_passStart).TotalMilliseconds;
+        s_endQuery(FragmentInvocations);
+        s_endQuery(VertexInvocations);
+        ulong f, v;
+        s_getQuery(m_fragmentQuery, QueryResult, &f);
+        s_getQuery(m_vertexQuery, QueryResult, &v);
+        m_fragments[(int)pass] += f;
+        m_vertices[(int)pass] += v;
+        if (pass == Pass.Swap)
+        {
+            m_frameTimes.Add(m_times);
+            m_frameFragments.Add(m_fragments);
+            m_frameVertices.Add(m_vertices);
+            m_times = new double[Passes];
+            m_fragments = new double[Passes];
+            m_vertices = new double[Passes];
+            return;
+        }
+        StartQueries();
+        m_passStart = Stopwatch.GetTimestamp();
+    }
 
     void StartQueries()
     {
@@ -42,85 +86,39 @@ internal sealed unsafe partial class RaylibRenderer
             s_getQuery = (delegate* unmanaged<uint, uint, ulong*, void>)GetProc("glGetQueryObjectui64v");
             uint* ids = stackalloc uint[2];
             s_genQueries(2, ids);
-            m_fragQuery = ids[0];
-            m_vertQuery = ids[1];
+            m_fragmentQuery = ids[0];
+            m_vertexQuery = ids[1];
         }
-        s_beginQuery(FragmentInvocations, m_fragQuery);
-        s_beginQuery(VertexInvocations, m_vertQuery);
-    }
-
-    void EndQueries(Pass pass)
-    {
-        s_endQuery(FragmentInvocations);
-        s_endQuery(VertexInvocations);
-        ulong f, v;
-        s_getQuery(m_fragQuery, 0x8866, &f);
-        s_getQuery(m_vertQuery, 0x8866, &v);
-        m_passFragments[(int)pass].Add(f);
-        m_passVertices[(int)pass].Add(v);
-    }
-
-    long m_stepStart;
-
-    /// <summary>The world's step starts (the window's input is in).</summary>
-    public void ProfileStep()
-    {
-        if (s_profile) m_stepStart = Stopwatch.GetTimestamp();
-    }
-
-    void ProfileBegin()
-    {
-        if (!s_profile) return;
-        long now = Stopwatch.GetTimestamp();
-        if (m_stepStart != 0) m_passTimes[(int)Pass.Step].Add(Stopwatch.GetElapsedTime(m_stepStart, now).TotalMilliseconds);
-        GlFinish();
-        now = Stopwatch.GetTimestamp();
-        if (m_frameEnd != 0) m_passTimes[(int)Pass.Outside].Add(Stopwatch.GetElapsedTime(m_frameEnd, now).TotalMilliseconds);
-        m_passStart = now;
-        StartQueries();
-    }
-
-    void ProfileMark(Pass pass)
-    {
-        if (!s_profile) return;
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        GlFinish();
-        long now = Stopwatch.GetTimestamp();
-        m_passTimes[(int)pass].Add(Stopwatch.GetElapsedTime(m_passStart, now).TotalMilliseconds);
-        EndQueries(pass);
-        if (pass != Pass.Swap) StartQueries();
-        m_passStart = Stopwatch.GetTimestamp();
-        if (pass == Pass.Swap) m_frameEnd = m_passStart;
+        s_beginQuery(FragmentInvocations, m_fragmentQuery);
+        s_beginQuery(VertexInvocations, m_vertexQuery);
     }
 
     void ProfileReport()
     {
-        if (!s_profile || m_passTimes[(int)Pass.Scan].Count == 0) return;
+        if (!s_profile || m_frameTimes.Count == 0) return;
         if (Environment.GetEnvironmentVariable("RINGFALL_RENDER_PROFILE_CSV") is { Length: > 0 } csv)
         {
-            var text = new System.Text.StringBuilder(string.Join(',', Enumerable.Range(0, (int)Pass.Count).Select(p => ((Pass)p).ToString())) + "\n");
-            for (int f = 0; f < m_passTimes[(int)Pass.Scan].Count; f++)
-                text.AppendLine(string.Join(',', m_passTimes.Select(l => f < l.Count ? l[f].ToString("0.000", CultureInfo.InvariantCulture) : "")));
+            var names = Enumerable.Range(0, Passes).Select(p => ((Pass)p).ToString()).ToArray();
+            var text = new StringBuilder(string.Join(',', names) + "," + string.Join(',', names.Select(n => n + "Fragments")) + "\n");
+            for (int f = 0; f < m_frameTimes.Count; f++)
+                text.AppendLine(string.Join(',', m_frameTimes[f].Select(t => t.ToString("0.000", CultureInfo.InvariantCulture))) + "," + string.Join(',', m_frameFragments[f]));
             File.WriteAllText(csv, text.ToString());
         }
-        var line = new System.Text.StringBuilder("Render passes (median / p95 ms):");
-        for (int p = 0; p < (int)Pass.Count; p++)
+        Log.Info(Summary("Render passes, ms (median / p95):", m_frameTimes, 1, "0.00"));
+        Log.Info(Summary("Render passes, thousands of fragments (median / p95):", m_frameFragments, 1000, "0"));
+        Log.Info(Summary("Render passes, thousands of vertices (median / p95):", m_frameVertices, 1000, "0.0"));
+    }
+
+    static string Summary(string title, List<double[]> frames, double unit, string format)
+    {
+        var line = new StringBuilder(title);
+        var values = new double[frames.Count];
+        for (int p = 0; p < Passes; p++)
         {
-            var list = m_passTimes[p];
-            if (list.Count == 0) continue;
-            list.Sort();
-            line.Append(CultureInfo.InvariantCulture, $" {(Pass)p} {list[list.Count / 2]:0.00}/{list[Math.Min(list.Count - 1, list.Count * 95 / 100)]:0.00}");
+            for (int f = 0; f < frames.Count; f++) values[f] = frames[f][p] / unit;
+            Array.Sort(values);
+            line.Append(CultureInfo.InvariantCulture, $" {(Pass)p} {values[values.Length / 2].ToString(format, CultureInfo.InvariantCulture)}/{values[Math.Min(values.Length - 1, values.Length * 95 / 100)].ToString(format, CultureInfo.InvariantCulture)}");
         }
-        Log.Info(line.ToString());
-        line.Clear().Append("Render passes, thousands of fragments / vertices shaded (median):");
-        for (int p = 0; p < (int)Pass.Count; p++)
-        {
-            var fl = m_passFragments[p];
-            if (fl.Count == 0) continue;
-            fl.Sort();
-            m_passVertices[p].Sort();
-            line.Append(CultureInfo.InvariantCulture, $" {(Pass)p} {fl[fl.Count / 2] / 1000:0}/{m_passVertices[p][fl.Count / 2] / 1000:0.0}");
-        }
-        Log.Info(line.ToString());
+        return line.ToString();
     }
 }

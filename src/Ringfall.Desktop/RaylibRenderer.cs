@@ -38,7 +38,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     readonly Dictionary<BatchKey, Batch> m_batches = new();
     readonly List<Batch> m_activeBatches = new(64);
-    readonly List<BatchKey> m_staleBatches = new();
     Item[] m_items = new Item[256];
     int m_itemCount;
     readonly Comparison<Renderer> m_bySortingOrder = static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
@@ -243,7 +242,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     {
         ProfileReport();
         m_cache.Dispose();
-        foreach (var t in m_modelTargets.Values) Raylib.UnloadRenderTexture(t.Target);
+        if (m_atlas.Id != 0) Raylib.UnloadRenderTexture(m_atlas);
         if (m_width > 0) Raylib.UnloadRenderTexture(m_sceneTarget);
         if (m_captureTarget.Id != 0) Raylib.UnloadRenderTexture(m_captureTarget);
         Raylib.UnloadTexture(m_dot);

@@ -57,8 +57,8 @@ public sealed partial class UiRenderer : IDisposable
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>The picture drawn this frame for a model inside the interface, if any.</summary>
-    public Func<UiModel, Texture2D?>? ModelTexture { get; set; }
+    /// <summary>The picture drawn this frame for a model inside the interface, if any: a texture and the rectangle of it (bottom-up rows, so a negative height).</summary>
+    public Func<UiModel, (Texture2D Texture, Rectangle Source)?>? ModelTexture { get; set; }
 
     /// <summary>Draws the interface; what <see cref="Plan"/> found hidden under opaque shapes is left out.</summary>
     public void Draw(World world, int targetWidth, int targetHeight)
@@ -152,13 +152,12 @@ public sealed partial class UiRenderer : IDisposable
 
     void DrawModel(UiModel model, float alpha, Matrix3x2 post)
     {
-        if (ModelTexture?.Invoke(model) is not { } tex || model.gameObject.GetComponent<RectTransform>() is not { } rt) return;
+        if (ModelTexture?.Invoke(model) is not var (tex, src) || model.gameObject.GetComponent<RectTransform>() is not { } rt) return;
         var f = Begin(rt, post);
         try
         {
-            // Render textures are stored bottom-up. The model was drawn over a clear picture, so its colours come
-            // multiplied by their coverage: blended as such, its filtered edges keep no dark rim.
-            var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+            // The model was drawn over a clear picture, so its colours come multiplied by their coverage: blended as
+            // such, its filtered edges keep no dark rim.
             byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
