@@ -37,7 +37,11 @@ internal sealed unsafe partial class RaylibRenderer
         {
             Raylib.SetShaderValue(m_edge, m_locTexel, new Vector2(1f / m_width, 1f / m_height), ShaderUniformDataType.Vec2);
             Raylib.BeginShaderMode(m_edge);
-            Raylib.DrawTextureRec(m_sceneTarget.Texture, src, Vector2.Zero, White);
+            // Where the interface paints opaque, the smoothed scene would not show; at one pixel per pixel it is left out.
+            bool strips = w == m_width && h == m_height;
+            for (int s = 0; !strips ? s == 0 : Strip(m_composeStrips, s, x, y); s++)
+                Raylib.DrawTextureRec(m_sceneTarget.Texture, src, Vector2.Zero, White);
+            if (strips) EndStrips(m_composeStrips);
             Raylib.EndShaderMode();
         }
         else

@@ -17,6 +17,8 @@ internal sealed unsafe partial class RaylibRenderer
     enum Pass { Step, Scan, Backdrop, Opaque, Decals, Transparent, UiModels, Compose, Ui, Swap, Count }
 
     const int Passes = (int)Pass.Count;
+    readonly List<double[]> m_frameSubmits = new();
+    double[] m_submit = new double[Passes];
     readonly List<double[]> m_frameTimes = new(), m_frameFragments = new(), m_frameVertices = new();
     double[] m_times = new double[Passes], m_fragments = new double[Passes], m_vertices = new double[Passes];
     long m_passStart, m_stepStart;
@@ -40,6 +42,16 @@ internal sealed unsafe partial class RaylibRenderer
         if (s_profile) m_stepStart = Stopwatch.GetTimestamp();
     }
 
+    int m_wholeSceneHidden, m_sceneHiddenInPart;
+
+    /// <summary>Counts, once the frame's interface is planned, how much of the scene it hides.</summary>
+    void ProfileCovers()
+    {
+        if (!s_profile) return;
+        if (m_uiCovers) m_wholeSceneHidden++;
+        else if (m_sceneMaskCount > 0) m_sceneHiddenInPart++;
+    }
+
     void ProfileBegin()
     {
         if (!s_profile) return;
@@ -53,6 +65,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         if (!s_profile) return;
         Raylib_cs.Rlgl.DrawRenderBatchActive();
+        m_submit[(int)pass] += Stopwatch.GetElapsedTime(m_passStart).TotalMilliseconds;
         GlFinish();
         m_times[(int)pass] += Stopwatch.GetElapsedTime(m_passStart).TotalMilliseconds;
         s_endQuery(FragmentInvocations);
@@ -65,6 +78,8 @@ internal sealed unsafe partial class RaylibRenderer
         if (pass == Pass.Swap)
         {
             m_frameTimes.Add(m_times);
+            m_frameSubmits.Add(m_submit);
+            m_submit = new double[Passes];
             m_frameFragments.Add(m_fragments);
             m_frameVertices.Add(m_vertices);
             m_times = new double[Passes];
@@ -104,7 +119,9 @@ internal sealed unsafe partial class RaylibRenderer
                 text.AppendLine(string.Join(',', m_frameTimes[f].Select(t => t.ToString("0.000", CultureInfo.InvariantCulture))) + "," + string.Join(',', m_frameFragments[f]));
             File.WriteAllText(csv, text.ToString());
         }
+        Log.Info($"Render profile: {m_frameTimes.Count} frames; the interface hid the whole scene in {m_wholeSceneHidden}, part of it in {m_sceneHiddenInPart}.");
         Log.Info(Summary("Render passes, ms (median / p95):", m_frameTimes, 1, "0.00"));
+        Log.Info(Summary("Render passes, ms before the finish (median / p95):", m_frameSubmits, 1, "0.00"));
         Log.Info(Summary("Render passes, thousands of fragments (median / p95):", m_frameFragments, 1000, "0"));
         Log.Info(Summary("Render passes, thousands of vertices (median / p95):", m_frameVertices, 1000, "0.0"));
     }

@@ -18,7 +18,8 @@ internal sealed unsafe partial class RaylibRenderer
         m_camRight = Vector3.Transform(Vector3.UnitX, rot);
         var view = Matrix4x4.CreateLookAt(m_camPos, m_camPos + m_camForward, m_camUp);
         var projection = Perspective(camera.fieldOfView, (float)m_width / m_height, camera.nearClipPlane, camera.farClipPlane);
-        SetFrustum(view * projection);
+        m_viewProjection = view * projection;
+        SetFrustum(m_viewProjection);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -30,6 +31,7 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
+        MaskHiddenScene();
 
         SetLighting();
         m_itemCount = 0;
@@ -94,7 +96,7 @@ internal sealed unsafe partial class RaylibRenderer
             var p = m_planes[i];
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -r) return false;
         }
-        return true;
+        return m_sceneMaskCount == 0 || !UnderMask(centre, r);
     }
 
     void SetLighting()

@@ -22,7 +22,7 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Clear texels between two pictures, so filtering one never reads its neighbour.</summary>
     const int AtlasGap = 2;
 
-    readonly record struct ModelSlot(UiModel Model, int X, int Y, int Width, int Height, float PxPerUnit);
+    readonly record struct ModelSlot(UiModel Model, int X, int Y, int Width, int Height, float PxPerUnit, bool Hidden);
 
     RenderTexture2D m_atlas;
     int m_atlasLastUsed;
@@ -45,18 +45,19 @@ internal sealed unsafe partial class RaylibRenderer
         for (int i = 0; i < models.Count; i++)
         {
             var model = models[i];
-            // One the interface's opaque shapes hide entirely needs no picture.
-            if (Ui?.Hides(model) == true) continue;
             var rt = model.gameObject.GetComponent<RectTransform>();
             var canvas = CanvasOf(model.transform);
             if (rt == null || canvas == null) continue;
             var (w, h, pxPerUnit) = ModelPictureSize(rt, canvas);
             if (w < 2 || h < 2 || w > 4096 || h > 4096) continue;
-            m_slots.Add(new ModelSlot(model, 0, 0, w, h, pxPerUnit));
+            // One the interface's opaque shapes hide entirely needs no picture; it keeps its place, so the others' stay put.
+            m_slots.Add(new ModelSlot(model, 0, 0, w, h, pxPerUnit, Ui?.Hides(model) == true));
             totalArea += (w + AtlasGap) * (h + AtlasGap);
             widest = Math.Max(widest, w + AtlasGap);
         }
-        if (m_slots.Count == 0)
+        int shown = 0;
+        foreach (var slot in m_slots) if (!slot.Hidden) shown++;
+        if (shown == 0)
         {
             // Kept a while for the next page of the shop; let go when the models are gone for good.
             if (m_atlas.Id != 0 && m_frame - m_atlasLastUsed > 120)
@@ -107,7 +108,7 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         foreach (var slot in m_slots)
-            if (DrawUiModel(slot, eye))
+            if (!slot.Hidden && DrawUiModel(slot, eye))
                 m_modelPictures[slot.Model] = new Rectangle(slot.X, slot.Y, slot.Width, -slot.Height);
         Rlgl.DisableDepthTest();
         Rlgl.MatrixMode(MatrixMode.Projection);

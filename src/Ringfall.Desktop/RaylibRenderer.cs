@@ -152,6 +152,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         ApplyQuality(Ringfall.Game.Camera.Quality.Level);
         m_scan.Run(world);
         PlanUi(world);
+        PlanSceneCovers();
+        ProfileCovers();
         var camera = Camera.main;
         ProfileMark(Pass.Scan);
 
@@ -232,7 +234,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     void FillBars()
     {
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        DrawBackdrops(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawBackdrops(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), strips: false);
     }
 
     static RlColor ToRl(EColor c) => new(GpuCache.Byte(c.r), GpuCache.Byte(c.g), GpuCache.Byte(c.b), GpuCache.Byte(c.a));

@@ -23,14 +23,43 @@ public sealed partial class UiRenderer
     int m_index, m_fullCover = -1;
     Vector2 m_plannedSize;
 
-    /// <summary>Off, everything is drawn as if nothing hid anything (for checking that leaving things out changes no pixel).</summary>
-    internal bool CullHidden { get; set; } = true;
+    /// <summary>
+    /// Off, everything is drawn as if nothing hid anything, to check that leaving things out changes no pixel
+    /// (RINGFALL_RENDER_NO_CULL=1 turns it off for a whole run).
+    /// </summary>
+    internal bool CullHidden { get; set; } = Environment.GetEnvironmentVariable("RINGFALL_RENDER_NO_CULL") != "1";
 
     /// <summary>Graphics and models the last <see cref="Draw"/> left out as hidden.</summary>
     internal int LeftOut { get; private set; }
 
     /// <summary>Whether, as planned, the interface paints every pixel of the picture opaque: nothing under it shows.</summary>
     public bool CoversPicture => m_planned && m_fullCover >= 0;
+
+    /// <summary>
+    /// The largest opaque rectangles the planned interface paints (in picture pixels, y down), biggest first, as many as
+    /// <paramref name="rects"/> holds: the scene under them cannot show. Returns how many were written.
+    /// </summary>
+    public int SceneCovers(Span<Rectangle> rects)
+    {
+        if (!m_planned || rects.Length == 0) return 0;
+        int n = 0;
+        foreach (var c in m_covers)
+        {
+            var r = Area(c.Across) >= Area(c.Down) ? c.Across : c.Down;
+            if (Area(r) <= 0f) continue;
+            // Insertion into the few largest so far.
+            int at = n < rects.Length ? n++ : rects.Length;
+            while (at > 0 && Area(rects[at - 1]) < Area(r))
+            {
+                if (at < rects.Length) rects[at] = rects[at - 1];
+                at--;
+            }
+            if (at < rects.Length) rects[at] = r;
+        }
+        return n;
+
+        static float Area(Rectangle r) => r.Width * r.Height;
+    }
 
     /// <summary>Whether, as planned, <paramref name="model"/> lies wholly under an opaque shape, so its picture need not be drawn.</summary>
     public bool Hides(UiModel model) => m_planned && m_hiddenModels.Contains(model);
@@ -100,6 +129,23 @@ public sealed partial class UiRenderer
         for (int i = m_covers.Count - 1; i >= 0 && m_covers[i].Index > index; i--)
             if (Inside(b, m_covers[i].Across) || Inside(b, m_covers[i].Down)) return true;
         return false;
+    }
+
+    /// <summary>Of the covers drawn after graphic <paramref name="index"/>, the opaque part that overlaps <paramref name="r"/> most, if any.</summary>
+    Rectangle? LaterCover(int index, Rectangle r)
+    {
+        Rectangle? best = null;
+        float bestArea = 0f;
+        for (int i = m_covers.Count - 1; i >= 0 && m_covers[i].Index > index; i--)
+        {
+            float a = Overlap(r, m_covers[i].Across), d = Overlap(r, m_covers[i].Down);
+            if (a > bestArea) { bestArea = a; best = m_covers[i].Across; }
+            if (d > bestArea) { bestArea = d; best = m_covers[i].Down; }
+        }
+        return best;
+
+        static float Overlap(Rectangle a, Rectangle b) =>
+            MathF.Max(0f, MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X)) * MathF.Max(0f, MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y));
     }
 
     static bool Inside(Rectangle r, Rectangle outer) =>

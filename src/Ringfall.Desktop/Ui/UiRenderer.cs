@@ -299,14 +299,16 @@ public sealed partial class UiRenderer : IDisposable
             sc.a *= alpha;
             // The parts of the shadow the opaque shape itself paints over next are left out.
             var own = !f.Pushed && color.a > 0.002f ? CoverOf(image, color, post) : null;
-            m_shapes.RoundedRect(s, radius + blur / 2f, f.PxPerUnit, ToRl(sc), MathF.Max(1f, blur * f.PxPerUnit), own?.Across, own?.Down);
+            m_shapes.RoundedRect(s, radius + blur / 2f, f.PxPerUnit, ToRl(sc), MathF.Max(1f, blur * f.PxPerUnit), own?.Across, own?.Down,
+                f.Pushed ? null : LaterCover(index, s));
         }
         else if (!f.Pushed && Hidden(index, BleedPastEdges(dst, f, radius))) return;
         if (color.a <= 0.002f) return;
         var rl = ToRl(color);
         if (!image.filled)
         {
-            m_shapes.RoundedRect(BleedPastEdges(dst, f, radius), radius, f.PxPerUnit, rl);
+            var bled = BleedPastEdges(dst, f, radius);
+            m_shapes.RoundedRect(bled, radius, f.PxPerUnit, rl, hole: f.Pushed ? null : LaterCover(index, bled));
             return;
         }
         float amount = Math.Clamp(image.fillAmount, 0f, 1f);

@@ -55,7 +55,12 @@ internal sealed unsafe class UiShapes : IDisposable
     /// <paramref name="pxPerUnit"/> is how many screen pixels one draw unit covers. Of the nine quads, those wholly inside
     /// <paramref name="skipA"/> or <paramref name="skipB"/> (what an opaque shape drawn next paints over) are left out.
     /// </summary>
-    public void RoundedRect(Rectangle dst, float radius, float pxPerUnit, RlColor color, float featherPx = 1f, Rectangle? skipA = null, Rectangle? skipB = null)
+    /// <remarks>
+    /// The middle quad, which samples only the texture's flat middle, is drawn around <paramref name="hole"/> (a part an
+    /// opaque shape drawn later paints over), split into up to four quads that give the same pixels.
+    /// </remarks>
+    public void RoundedRect(Rectangle dst, float radius, float pxPerUnit, RlColor color, float featherPx = 1f, Rectangle? skipA = null, Rectangle? skipB = null,
+        Rectangle? hole = null)
     {
         if (dst.Width <= 0f || dst.Height <= 0f || color.A == 0) return;
         float half = MathF.Min(dst.Width, dst.Height) / 2f;
@@ -82,7 +87,14 @@ internal sealed unsafe class UiShapes : IDisposable
         Quad(x1, y0, x2, y1, u1c, u0, u2, u1);
         Quad(x2, y0, x3, y1, u3, u0, u4, u1);
         Quad(x0, y1, x1, y2, u0, u1c, u1, u2);
-        Quad(x1, y1, x2, y2, u1c, u1c, u2, u2);
+        if (hole is { } h && Cut(x1, y1, x2, y2, h) is var (hx0, hy0, hx1, hy1))
+        {
+            Quad(x1, y1, x2, hy0, u1c, u1c, u2, u2);
+            Quad(x1, hy1, x2, y2, u1c, u1c, u2, u2);
+            Quad(x1, hy0, hx0, hy1, u1c, u1c, u2, u2);
+            Quad(hx1, hy0, x2, hy1, u1c, u1c, u2, u2);
+        }
+        else Quad(x1, y1, x2, y2, u1c, u1c, u2, u2);
         Quad(x2, y1, x3, y2, u3, u1c, u4, u2);
         Quad(x0, y2, x1, y3, u0, u3, u1, u4);
         Quad(x1, y2, x2, y3, u1c, u3, u2, u4);
@@ -98,6 +110,14 @@ internal sealed unsafe class UiShapes : IDisposable
     {
         if (Within(m_skipA, x0, y0, x1, y1) || Within(m_skipB, x0, y0, x1, y1)) return;
         EmitQuad(x0, y0, x1, y1, u0, v0, u1, v1);
+    }
+
+    /// <summary>The part of <paramref name="hole"/> inside the quad, if any.</summary>
+    static (float X0, float Y0, float X1, float Y1)? Cut(float x0, float y0, float x1, float y1, Rectangle hole)
+    {
+        float hx0 = MathF.Max(x0, hole.X), hy0 = MathF.Max(y0, hole.Y);
+        float hx1 = MathF.Min(x1, hole.X + hole.Width), hy1 = MathF.Min(y1, hole.Y + hole.Height);
+        return hx1 > hx0 && hy1 > hy0 ? (hx0, hy0, hx1, hy1) : null;
     }
 
     static bool Within(Rectangle? outer, float x0, float y0, float x1, float y1) =>
