@@ -126,6 +126,8 @@ public sealed partial class UiRenderer
     {
         if (index < m_fullCover) return true;
         if (bounds is not { } b) return false;
+        // Wholly off the picture (a bar sliding in from the side).
+        if (CullHidden && (b.X >= m_target.X || b.Y >= m_target.Y || b.X + b.Width <= 0f || b.Y + b.Height <= 0f)) return true;
         for (int i = m_covers.Count - 1; i >= 0 && m_covers[i].Index > index; i--)
             if (Inside(b, m_covers[i].Across) || Inside(b, m_covers[i].Down)) return true;
         return false;

@@ -425,16 +425,9 @@ public sealed partial class UiRenderer : IDisposable
                 _ => dst.Y + dst.Height - layout.BlockHeight * u,
             };
             int column = (int)text.alignment % 3;
-            if (!f.Pushed)
-            {
-                // Glyphs may reach past the box (a line wider than it, an outline, a tall accent): the block's extent, a size around.
-                float margin = layout.Size * u + MathF.Max(0f, text.outlineWidth * u);
-                float widest = 0f;
-                for (int line = 0; line < layout.LineCount; line++) widest = MathF.Max(widest, layout.LineWidth[line] * u);
-                var block = new Rectangle(dst.X + MathF.Min(0f, (dst.Width - widest) * (column / 2f)), MathF.Min(dst.Y, top),
-                    MathF.Max(dst.Width, widest), MathF.Max(dst.Y + dst.Height, top + layout.BlockHeight * u) - MathF.Min(dst.Y, top));
-                if (Hidden(index, Inflate(block, margin))) return;
-            }
+            // Where the glyphs' quads reach, the outline's copies around them included; a text with none draws nothing.
+            if (!f.Pushed && GlyphBounds(layout, dst, top, column, u, f.PxPerUnit) is { } glyphs
+                && Hidden(index, Inflate(glyphs, text.outlineWidth > 0f && text.outlineColor.a > 0f ? text.outlineWidth * u : 0f))) return;
             if (text.outlineWidth > 0f && text.outlineColor.a > 0f)
             {
                 var oc = text.outlineColor;
@@ -456,6 +449,25 @@ public sealed partial class UiRenderer : IDisposable
 
     static void DrawGlyphs(TextLayout layout, Rectangle dst, float top, int column, float u, Vector2 offset, RlColor color, float pxPerUnit)
     {
+        var none = new Rectangle(0f, 0f, -1f, -1f);
+        Glyphs(layout, dst, top, column, u, offset, color, pxPerUnit, ref none);
+    }
+
+    /// <summary>The rectangle the glyphs' quads cover, drawn with no offset; null for no glyph.</summary>
+    static Rectangle? GlyphBounds(TextLayout layout, Rectangle dst, float top, int column, float u, float pxPerUnit)
+    {
+        var bounds = new Rectangle(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        Glyphs(layout, dst, top, column, u, Vector2.Zero, default, pxPerUnit, ref bounds);
+        return bounds.X <= bounds.Width ? new Rectangle(bounds.X, bounds.Y, bounds.Width - bounds.X, bounds.Height - bounds.Y) : null;
+    }
+
+    /// <summary>
+    /// Draws the glyphs' quads, or, when <paramref name="extent"/> comes in as (x0, y0, x1, y1) with x0 ≤ x1 possible
+    /// (not the (0, 0, −1, −1) of drawing), grows it over them instead.
+    /// </summary>
+    static void Glyphs(TextLayout layout, Rectangle dst, float top, int column, float u, Vector2 offset, RlColor color, float pxPerUnit, ref Rectangle extent)
+    {
+        bool measure = extent.Width != -1f;
         float size = layout.Size * u;
         for (int line = 0; line < layout.LineCount; line++)
         {
@@ -489,7 +501,15 @@ public sealed partial class UiRenderer : IDisposable
                     x0 + layout.X[i] * u + (info.OffsetX - pad) * k,
                     y0 + layout.BaselineShift[i] * u + (info.OffsetY - pad) * k,
                     src.Width * k, src.Height * k);
-                Raylib.DrawTexturePro(face.Font.Texture, src, d, Vector2.Zero, 0f, color);
+                if (!measure)
+                {
+                    Raylib.DrawTexturePro(face.Font.Texture, src, d, Vector2.Zero, 0f, color);
+                    continue;
+                }
+                extent.X = MathF.Min(extent.X, d.X);
+                extent.Y = MathF.Min(extent.Y, d.Y);
+                extent.Width = MathF.Max(extent.Width, d.X + d.Width);
+                extent.Height = MathF.Max(extent.Height, d.Y + d.Height);
             }
         }
     }
