@@ -8,8 +8,15 @@ namespace Ringfall.Desktop;
 // The 3D pass: camera, frustum and light, then the opaque, decal and transparent passes in that order.
 internal sealed unsafe partial class RaylibRenderer
 {
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
+
     void Draw3D(Camera camera)
     {
+        // The backdrop's pixels go to the rasteriser's threads now, so they fill it while this thread sets up the
+        // meshes' vertices, which the software rasteriser does on the calling thread.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush();
         var t = camera.transform;
         m_camPos = t.position;
         var rot = t.rotation;
