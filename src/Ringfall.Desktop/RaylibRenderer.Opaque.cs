@@ -18,6 +18,9 @@ internal sealed unsafe partial class RaylibRenderer
 
     static readonly EMaterial s_default = new("Default");
 
+    /// <summary>About how many vertices one instanced draw sets up before it is handed on.</summary>
+    const int ChunkVertices = 8192;
+
     void DrawOpaque()
     {
         var meshes = m_scan.Meshes;
@@ -77,7 +80,16 @@ internal sealed unsafe partial class RaylibRenderer
                     // Near to far, so hidden fragments fail the depth test before they are shaded.
                     Array.Sort(batch.Depths, batch.Transforms, 0, batch.Count);
                     Prepare(m_litInstanced, key.Lit, EColor.white, tex, key.Pattern);
-                    Raylib.DrawMeshInstanced(gpu, m_material, batch.Transforms, batch.Count);
+                    // In parts of some thousand vertices, each handed to the rasteriser's threads before the next is set
+                    // up: the software rasteriser transforms vertices on this thread, so its threads fill one part's pixels
+                    // meanwhile. The same draws in the same order give the same picture.
+                    int chunk = Math.Max(1, ChunkVertices / Math.Max(1, gpu.VertexCount));
+                    for (int start = 0; start < batch.Count; start += chunk)
+                    {
+                        int n = Math.Min(chunk, batch.Count - start);
+                        fixed (Matrix4x4* m = &batch.Transforms[start]) Raylib.DrawMeshInstanced(gpu, m_material, m, n);
+                        if (start + n < batch.Count) GlFlush();
+                    }
                 }
             }
             batch.Count = 0;
