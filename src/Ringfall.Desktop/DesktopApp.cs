@@ -197,7 +197,7 @@ public static class DesktopApp
         using (var audio = new RaylibAudio(o.NullAudio))
         {
             using var ui = new Ui.UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
-            renderer.DrawUi = ui.Draw;
+            renderer.Ui = ui;
             ui.ModelTexture = renderer.ModelTexture;
             var host = new WindowHost(world, new RaylibWindow(renderer, audio), new WindowRunOptions
             {

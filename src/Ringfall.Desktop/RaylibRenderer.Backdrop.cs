@@ -8,10 +8,13 @@ namespace Ringfall.Desktop;
 // The backdrop pass: full-picture gradients and images behind the 3D scene.
 internal sealed unsafe partial class RaylibRenderer
 {
-    void DrawBackdrops() => DrawBackdrops(m_width, m_height);
+    void DrawBackdrops() => DrawBackdrops(m_width, m_height, strips: true);
 
-    /// <summary>The backdrops over a <paramref name="width"/> × <paramref name="height"/> target (the picture, or the whole window for its bars).</summary>
-    void DrawBackdrops(float width, float height)
+    /// <summary>
+    /// The backdrops over a <paramref name="width"/> × <paramref name="height"/> target (the picture, or the whole window for
+    /// its bars); in the picture, only in the strips the interface leaves showing.
+    /// </summary>
+    void DrawBackdrops(float width, float height, bool strips)
     {
         var list = m_scan.Backdrops;
         if (list.Count == 0) return;
@@ -36,13 +39,17 @@ internal sealed unsafe partial class RaylibRenderer
                 // A plain gradient needs no program of its own: a quad with a colour at each edge, without the dithering.
                 var top = c0 with { a = c0.a * mat.color.a };
                 var bottom = c1 with { a = c1.a * mat.color.a };
-                Raylib.DrawRectangleGradientV(0, 0, m_width, m_height, ToRl(top), ToRl(bottom));
+                for (int s = 0; !strips ? s == 0 : Strip(m_sceneStrips, s, 0, 0); s++)
+                    Raylib.DrawRectangleGradientV(0, 0, m_width, m_height, ToRl(top), ToRl(bottom));
+                if (strips) EndStrips(m_sceneStrips);
                 continue;
             }
             var rt = tex != null ? m_cache.GetTexture(tex) : m_white;
             Raylib.BeginShaderMode(m_backdrop);
-            Raylib.DrawTexturePro(rt, new Rectangle(0, 0, rt.Width, rt.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f,
-                new RlColor(255, 255, 255, 255));
+            for (int s = 0; !strips ? s == 0 : Strip(m_sceneStrips, s, 0, 0); s++)
+                Raylib.DrawTexturePro(rt, new Rectangle(0, 0, rt.Width, rt.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f,
+                    new RlColor(255, 255, 255, 255));
+            if (strips) EndStrips(m_sceneStrips);
             // Uniforms belong to the program: draw now, before the next backdrop changes them.
             Raylib.EndShaderMode();
         }

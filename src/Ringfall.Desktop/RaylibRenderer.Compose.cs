@@ -12,6 +12,12 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>The smoothed 3D picture, then the UI over it, so text keeps its own antialiasing.</summary>
     void Compose(World world, uint targetFbo, int x, int y, int w, int h)
     {
+        // Under an interface that paints every pixel opaque, the 3D picture would not show.
+        if (m_uiCovers)
+        {
+            DrawUiOver(world);
+            return;
+        }
         var src = new Rectangle(0, 0, m_width, -m_height);
         bool smooth = EdgeSmoothing && QualityLevel >= Ringfall.Game.Camera.Quality.MaxLevel;
         if (!smooth && w == m_width && h == m_height)
@@ -31,7 +37,11 @@ internal sealed unsafe partial class RaylibRenderer
         {
             Raylib.SetShaderValue(m_edge, m_locTexel, new Vector2(1f / m_width, 1f / m_height), ShaderUniformDataType.Vec2);
             Raylib.BeginShaderMode(m_edge);
-            Raylib.DrawTextureRec(m_sceneTarget.Texture, src, Vector2.Zero, White);
+            // Where the interface paints opaque, the smoothed scene would not show; at one pixel per pixel it is left out.
+            bool strips = w == m_width && h == m_height;
+            for (int s = 0; !strips ? s == 0 : Strip(m_composeStrips, s, x, y); s++)
+                Raylib.DrawTextureRec(m_sceneTarget.Texture, src, Vector2.Zero, White);
+            if (strips) EndStrips(m_composeStrips);
             Raylib.EndShaderMode();
         }
         else
@@ -52,12 +62,14 @@ internal sealed unsafe partial class RaylibRenderer
 
     void DrawUiOver(World world)
     {
-        if (DrawUi != null)
+        ProfileMark(Pass.Compose);
+        if (Ui != null)
         {
-            try { DrawUi(world, m_width, m_height); }
-            catch (Exception ex) { Log.Error($"UI drawing failed, the UI is switched off: {ex}"); DrawUi = null; }
+            try { Ui.Draw(world, m_width, m_height); }
+            catch (Exception ex) { Log.Error($"UI drawing failed, the UI is switched off: {ex}"); Ui = null; }
         }
         Rlgl.DrawRenderBatchActive();
+        ProfileMark(Pass.Ui);
     }
 
     static readonly RlColor White = new(255, 255, 255, 255);

@@ -18,6 +18,9 @@ internal sealed unsafe partial class RaylibRenderer
 
     static readonly EMaterial s_default = new("Default");
 
+    /// <summary>About how many vertices one instanced draw sets up before it is handed on.</summary>
+    const int ChunkVertices = 8192;
+
     void DrawOpaque()
     {
         var meshes = m_scan.Meshes;
@@ -49,11 +52,18 @@ internal sealed unsafe partial class RaylibRenderer
             batch.LastUsed = m_frame;
         }
 
+        DrawBatches(m_activeBatches);
+        if (m_frame % 300 == 299) DropStale(m_batches);
+    }
+
+    /// <summary>Draws this frame's batches, nearest first, each in one draw (or a plain one for a single instance), and empties them.</summary>
+    void DrawBatches(List<Batch> batches)
+    {
         // Nearest batch first as well, so the tower's front hides what stands behind it before that is shaded.
-        if (m_activeBatches.Count > 1) m_activeBatches.Sort(s_byNearest);
-        for (int b = 0; b < m_activeBatches.Count; b++)
+        if (batches.Count > 1) batches.Sort(s_byNearest);
+        for (int b = 0; b < batches.Count; b++)
         {
-            var batch = m_activeBatches[b];
+            var batch = batches[b];
             var key = batch.Key;
             if (m_cache.TryGetMesh(key.Mesh, out var gpu, out _))
             {
@@ -70,23 +80,32 @@ internal sealed unsafe partial class RaylibRenderer
                     // Near to far, so hidden fragments fail the depth test before they are shaded.
                     Array.Sort(batch.Depths, batch.Transforms, 0, batch.Count);
                     Prepare(m_litInstanced, key.Lit, EColor.white, tex, key.Pattern);
-                    Raylib.DrawMeshInstanced(gpu, m_material, batch.Transforms, batch.Count);
+                    // In parts of some thousand vertices, each handed to the rasteriser's threads before the next is set
+                    // up: the software rasteriser transforms vertices on this thread, so its threads fill one part's pixels
+                    // meanwhile. The same draws in the same order give the same picture.
+                    int chunk = Math.Max(1, ChunkVertices / Math.Max(1, gpu.VertexCount));
+                    for (int start = 0; start < batch.Count; start += chunk)
+                    {
+                        int n = Math.Min(chunk, batch.Count - start);
+                        fixed (Matrix4x4* m = &batch.Transforms[start]) Raylib.DrawMeshInstanced(gpu, m_material, m, n);
+                        if (start + n < batch.Count) GlFlush();
+                    }
                 }
             }
             batch.Count = 0;
         }
-
-        if (m_frame % 300 == 299) DropStaleBatches();
     }
 
     static readonly Comparison<Batch> s_byNearest = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
-    void DropStaleBatches()
+    readonly List<BatchKey> m_staleBatches = new();
+
+    void DropStale(Dictionary<BatchKey, Batch> batches)
     {
         m_staleBatches.Clear();
-        foreach (var (key, batch) in m_batches)
+        foreach (var (key, batch) in batches)
             if (m_frame - batch.LastUsed > 300) m_staleBatches.Add(key);
-        foreach (var key in m_staleBatches) m_batches.Remove(key);
+        foreach (var key in m_staleBatches) batches.Remove(key);
     }
 
     void Prepare(LitShader shader, bool lit, EColor color, RlTexture texture, bool pattern = false)

@@ -8,8 +8,15 @@ namespace Ringfall.Desktop;
 // The 3D pass: camera, frustum and light, then the opaque, decal and transparent passes in that order.
 internal sealed unsafe partial class RaylibRenderer
 {
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
+
     void Draw3D(Camera camera)
     {
+        // The backdrop's pixels go to the rasteriser's threads now, so they fill it while this thread sets up the
+        // meshes' vertices, which the software rasteriser does on the calling thread.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush();
         var t = camera.transform;
         m_camPos = t.position;
         var rot = t.rotation;
@@ -18,7 +25,8 @@ internal sealed unsafe partial class RaylibRenderer
         m_camRight = Vector3.Transform(Vector3.UnitX, rot);
         var view = Matrix4x4.CreateLookAt(m_camPos, m_camPos + m_camForward, m_camUp);
         var projection = Perspective(camera.fieldOfView, (float)m_width / m_height, camera.nearClipPlane, camera.farClipPlane);
-        SetFrustum(view * projection);
+        m_viewProjection = view * projection;
+        SetFrustum(m_viewProjection);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -30,12 +38,16 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&view);
         Rlgl.EnableDepthTest();
+        MaskHiddenScene();
 
         SetLighting();
         m_itemCount = 0;
         DrawOpaque();
+        ProfileMark(Pass.Opaque);
         DrawDecals();
+        ProfileMark(Pass.Decals);
         DrawTransparent();
+        ProfileMark(Pass.Transparent);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -91,7 +103,7 @@ internal sealed unsafe partial class RaylibRenderer
             var p = m_planes[i];
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -r) return false;
         }
-        return true;
+        return m_sceneMaskCount == 0 || !UnderMask(centre, r);
     }
 
     void SetLighting()

@@ -10,104 +10,151 @@ using Transform = Ringfall.Engine.Scene.Transform;
 
 namespace Ringfall.Desktop;
 
-// Models inside the interface (shop cells, offer cards): each is drawn into a small picture of its own, with its own
-// depth, before the interface is composed; the interface then lays that picture in the model's place in its order.
+// Models inside the interface (shop cells, offer cards): each is drawn into a picture of its own, with its own depth,
+// before the interface is composed; the interface then lays that picture in the model's place in its order. The
+// pictures of a frame share one render texture, each in its own rectangle: on a software rasteriser every switch of
+// target is a flush the rasteriser's threads wait on, and a shop page shows a dozen models.
 internal sealed unsafe partial class RaylibRenderer
 {
     /// <summary>Pixels of a model's picture per pixel on screen: drawn larger and filtered down, its edges soften.</summary>
     const int ModelSupersample = 2;
     const float ModelEyeDistance = 4000f;
+    /// <summary>Clear texels between two pictures, so filtering one never reads its neighbour.</summary>
+    const int AtlasGap = 2;
 
-    sealed class ModelTarget
-    {
-        public RenderTexture2D Target;
-        public int Width, Height, LastUsed = -1;
-    }
+    readonly record struct ModelSlot(UiModel Model, int X, int Y, int Width, int Height, float PxPerUnit, bool Hidden);
 
-    readonly Dictionary<UiModel, ModelTarget> m_modelTargets = new();
+    RenderTexture2D m_atlas;
+    int m_atlasLastUsed;
+    readonly List<ModelSlot> m_slots = new();
+    readonly Dictionary<UiModel, Rectangle> m_modelPictures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<BatchKey, Batch> m_modelBatches = new();
+    readonly List<Batch> m_activeModelBatches = new(16);
     readonly List<(MeshRenderer Renderer, Matrix4x4 Model, float Depth)> m_modelParts = new();
-    readonly List<UiModel> m_staleModels = new();
 
-    /// <summary>The picture drawn this frame for <paramref name="model"/>, if any.</summary>
-    public RlTexture? ModelTexture(UiModel model) =>
-        m_modelTargets.TryGetValue(model, out var t) && t.LastUsed == m_frame ? t.Target.Texture : null;
+    /// <summary>The texture and the rectangle of it (bottom-up rows, so its height is negative) drawn this frame for <paramref name="model"/>, if any.</summary>
+    public (RlTexture Texture, Rectangle Source)? ModelTexture(UiModel model) =>
+        m_modelPictures.TryGetValue(model, out var source) ? (m_atlas.Texture, source) : null;
 
     void DrawUiModels()
     {
+        m_modelPictures.Clear();
+        m_slots.Clear();
         var models = m_scan.UiModels;
-        for (int i = 0; i < models.Count; i++) DrawUiModel(models[i]);
-        if (m_modelTargets.Count == 0) return;
-        m_staleModels.Clear();
-        foreach (var (model, target) in m_modelTargets)
-            if (m_frame - target.LastUsed > 120 || !model.IsAlive()) m_staleModels.Add(model);
-        foreach (var model in m_staleModels)
+        int totalArea = 0, widest = 0;
+        for (int i = 0; i < models.Count; i++)
         {
-            Raylib.UnloadRenderTexture(m_modelTargets[model].Target);
-            m_modelTargets.Remove(model);
+            var model = models[i];
+            var rt = model.gameObject.GetComponent<RectTransform>();
+            var canvas = CanvasOf(model.transform);
+            if (rt == null || canvas == null) continue;
+            var (w, h, pxPerUnit) = ModelPictureSize(rt, canvas);
+            if (w < 2 || h < 2 || w > 4096 || h > 4096) continue;
+            // One the interface's opaque shapes hide entirely needs no picture; it keeps its place, so the others' stay put.
+            m_slots.Add(new ModelSlot(model, 0, 0, w, h, pxPerUnit, Ui?.Hides(model) == true));
+            totalArea += (w + AtlasGap) * (h + AtlasGap);
+            widest = Math.Max(widest, w + AtlasGap);
         }
-    }
-
-    void DrawUiModel(UiModel model)
-    {
-        var rt = model.gameObject.GetComponent<RectTransform>();
-        var canvas = CanvasOf(model.transform);
-        if (rt == null || canvas == null) return;
-        var (w, h, pxPerUnit) = ModelPictureSize(rt, canvas);
-        if (w < 2 || h < 2 || w > 4096 || h > 4096) return;
-
-        m_modelParts.Clear();
-        var eye = new Vector3(0f, 0f, -ModelEyeDistance);
-        var children = model.transform.Children;
-        for (int i = 0; i < children.Count; i++) CollectParts(children[i], Matrix4x4.Identity, eye);
-        if (m_modelParts.Count == 0) return;
-
-        if (!m_modelTargets.TryGetValue(model, out var target))
+        int shown = 0;
+        foreach (var slot in m_slots) if (!slot.Hidden) shown++;
+        if (shown == 0)
         {
-            target = new ModelTarget();
-            m_modelTargets.Add(model, target);
+            // Kept a while for the next page of the shop; let go when the models are gone for good.
+            if (m_atlas.Id != 0 && m_frame - m_atlasLastUsed > 120)
+            {
+                Raylib.UnloadRenderTexture(m_atlas);
+                m_atlas = default;
+            }
+            return;
         }
-        if (target.Width != w || target.Height != h)
-        {
-            if (target.Width > 0) Raylib.UnloadRenderTexture(target.Target);
-            target.Target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(target.Target.Texture, TextureFilter.Bilinear);
-            target.Width = w;
-            target.Height = h;
-        }
-        target.LastUsed = m_frame;
 
-        Raylib.BeginTextureMode(target.Target);
+        // Shelves across a width near the square's, in the scan's order, so the places hold from frame to frame.
+        int width = Math.Min(4096, Math.Max(widest, (int)MathF.Ceiling(MathF.Sqrt(totalArea) * 1.15f / 64f) * 64));
+        int x = 0, y = 0, row = 0;
+        for (int i = 0; i < m_slots.Count; i++)
+        {
+            var s = m_slots[i];
+            if (x > 0 && x + s.Width + AtlasGap > width)
+            {
+                x = 0;
+                y += row;
+                row = 0;
+            }
+            m_slots[i] = s with { X = x, Y = y };
+            x += s.Width + AtlasGap;
+            row = Math.Max(row, s.Height + AtlasGap);
+        }
+        int height = y + row;
+        if (height > 4096) return;
+        if (m_atlas.Id == 0 || m_atlas.Texture.Width < width || m_atlas.Texture.Height < height)
+        {
+            int aw = Math.Max(width, m_atlas.Id != 0 ? m_atlas.Texture.Width : 0), ah = Math.Max(height, m_atlas.Id != 0 ? m_atlas.Texture.Height : 0);
+            if (m_atlas.Id != 0) Raylib.UnloadRenderTexture(m_atlas);
+            m_atlas = Raylib.LoadRenderTexture(aw, (ah + 63) / 64 * 64);
+            Raylib.SetTextureFilter(m_atlas.Texture, TextureFilter.Bilinear);
+        }
+        m_atlasLastUsed = m_frame;
+
+        Raylib.BeginTextureMode(m_atlas);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.DrawRenderBatchActive();
-        // Canvas units about the element's centre, seen from −Z as the game camera sees the ball.
-        float k = pxPerUnit * ModelSupersample, hw = w / 2f / k, hh = h / 2f / k;
+        var eye = new Vector3(0f, 0f, -ModelEyeDistance);
+        var light = m_scan.Light;
+        Vector3 dir = light != null ? light.transform.forward : Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
+        var lc = light != null ? light.color * light.intensity : EColor.white;
+        var amb = light?.ambient ?? new EColor(0.35f, 0.35f, 0.4f);
+        m_lit.SetLighting(dir, lc, amb, eye);
+        m_litInstanced.SetLighting(dir, lc, amb, eye);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var slot in m_slots)
+            if (!slot.Hidden && DrawUiModel(slot, eye))
+                m_modelPictures[slot.Model] = new Rectangle(slot.X, slot.Y, slot.Width, -slot.Height);
+        Rlgl.DisableDepthTest();
         Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.EndTextureMode();
+        if (m_frame % 300 == 299) DropStale(m_modelBatches);
+    }
+
+    /// <summary>Draws one model into its rectangle of the atlas; false when it has nothing to show.</summary>
+    bool DrawUiModel(in ModelSlot slot, Vector3 eye)
+    {
+        m_modelParts.Clear();
+        var children = slot.Model.transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectParts(children[i], Matrix4x4.Identity, eye);
+        if (m_modelParts.Count == 0) return false;
+
+        // Its own rectangle and the same camera as a picture of its own: canvas units about the element's centre,
+        // seen from −Z as the game camera sees the ball.
+        Rlgl.Viewport(slot.X, slot.Y, slot.Width, slot.Height);
+        float k = slot.PxPerUnit * ModelSupersample, hw = slot.Width / 2f / k, hh = slot.Height / 2f / k;
+        Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(-hw, hw, -hh, hh, 1.0, ModelEyeDistance * 2.0);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var view = Matrix4x4.CreateLookAt(eye, Vector3.Zero, Vector3.UnitY);
         Rlgl.MultMatrixf((float*)&view);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
 
-        var light = m_scan.Light;
-        Vector3 dir = light != null ? light.transform.forward : Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
-        var lc = light != null ? light.color * light.intensity : EColor.white;
-        var amb = light?.ambient ?? new EColor(0.35f, 0.35f, 0.4f);
-        m_lit.SetLighting(dir, lc, amb, eye);
-
-        // Opaque parts first with depth; see-through ones after, far to near, without writing depth.
-        m_modelParts.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (renderer, matrix, _) in m_modelParts)
+        // Opaque parts first with depth, those of one mesh and look in one draw; see-through ones after, far to near,
+        // without writing depth.
+        m_activeModelBatches.Clear();
+        foreach (var (renderer, matrix, depth) in m_modelParts)
         {
             var mat = renderer.sharedMaterial ?? s_default;
-            if (IsTransparent(mat) || !m_cache.TryGetMesh(renderer.mesh!, out var gpu, out _)) continue;
-            var tex = mat.mainTexture != null ? m_cache.GetTexture(mat.mainTexture) : m_white;
-            DrawMesh(gpu, m_lit, mat.shader == EShader.Lit, mat.color, tex, Matrix4x4.Transpose(matrix));
+            if (IsTransparent(mat) || !m_cache.TryGetMesh(renderer.mesh!, out _, out _)) continue;
+            var key = new BatchKey(renderer.mesh!, mat.shader == EShader.Lit, mat.mainTexture, false);
+            if (!m_modelBatches.TryGetValue(key, out var batch)) m_modelBatches.Add(key, batch = new Batch(key));
+            if (batch.Count == 0) m_activeModelBatches.Add(batch);
+            batch.Add(matrix, mat.color, depth);
+            batch.LastUsed = m_frame;
         }
-        Rlgl.DrawRenderBatchActive();
+        DrawBatches(m_activeModelBatches);
+
+        m_modelParts.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
         foreach (var (renderer, matrix, _) in m_modelParts)
         {
@@ -120,18 +167,13 @@ internal sealed unsafe partial class RaylibRenderer
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Raylib.EndTextureMode();
+        return true;
     }
 
     /// <summary>
     /// The pixels of a model's picture, and its screen pixels per canvas unit. Sized by the window alone, not by the
-    /// scales of the element's parents: a card popping in would otherwise remake every model's render texture each
-    /// frame; the picture is drawn at the element's place, scaled with it.
+    /// scales of the element's parents: a card popping in would otherwise repack the pictures every frame; the picture
+    /// is drawn at the element's place, scaled with it.
     /// </summary>
     internal static (int Width, int Height, float PxPerUnit) ModelPictureSize(RectTransform rt, Canvas canvas)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ringfall.Engine;
 using Ringfall.Engine.Rendering;
 using Ringfall.Engine.Scene;
 using EColor = Ringfall.Engine.Rendering.Color;
@@ -37,7 +38,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     readonly Dictionary<BatchKey, Batch> m_batches = new();
     readonly List<Batch> m_activeBatches = new(64);
-    readonly List<BatchKey> m_staleBatches = new();
     Item[] m_items = new Item[256];
     int m_itemCount;
     readonly Comparison<Renderer> m_bySortingOrder = static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
@@ -95,8 +95,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         m_particleShare = Ringfall.Game.Camera.Quality.ParticleDensity;
     }
 
-    /// <summary>Draws after the 3D pass, into the same picture: (world, picture width, picture height).</summary>
-    public Action<World, int, int>? DrawUi { get; set; }
+    /// <summary>The interface, drawn over the 3D picture; it also tells what of the scene its opaque shapes hide.</summary>
+    public Ui.UiRenderer? Ui { get; set; }
+
+    // This frame's interface paints the whole picture opaque: the scene under it is not drawn.
+    bool m_uiCovers;
 
     public SceneScan Scan => m_scan;
 
@@ -144,17 +147,27 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// </summary>
     public bool Render(World world, string? capturePath = null)
     {
+        ProfileBegin();
         Layout();
         ApplyQuality(Ringfall.Game.Camera.Quality.Level);
         m_scan.Run(world);
+        PlanUi(world);
+        PlanSceneCovers();
+        ProfileCovers();
         var camera = Camera.main;
+        ProfileMark(Pass.Scan);
 
-        Raylib.BeginTextureMode(m_sceneTarget);
-        Raylib.ClearBackground(ToRl(camera?.backgroundColor ?? EColor.black));
-        DrawBackdrops();
-        if (camera != null && camera.isActiveAndEnabled) Draw3D(camera);
-        Raylib.EndTextureMode();
+        if (!m_uiCovers)
+        {
+            Raylib.BeginTextureMode(m_sceneTarget);
+            Raylib.ClearBackground(ToRl(camera?.backgroundColor ?? EColor.black));
+            DrawBackdrops();
+            ProfileMark(Pass.Backdrop);
+            if (camera != null && camera.isActiveAndEnabled) Draw3D(camera);
+            Raylib.EndTextureMode();
+        }
         DrawUiModels();
+        ProfileMark(Pass.UiModels);
 
         bool saved = false;
         if (capturePath != null)
@@ -196,9 +209,22 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Raylib.EndDrawing();
+        ProfileMark(Pass.Swap);
         m_cache.EndFrame();
         m_frame++;
         return saved;
+    }
+
+    void PlanUi(World world)
+    {
+        m_uiCovers = false;
+        if (Ui == null) return;
+        try
+        {
+            Ui.Plan(world, m_width, m_height);
+            m_uiCovers = Ui.CoversPicture;
+        }
+        catch (Exception ex) { Log.Error($"UI drawing failed, the UI is switched off: {ex}"); Ui = null; }
     }
 
     /// <summary>
@@ -208,7 +234,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     void FillBars()
     {
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        DrawBackdrops(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawBackdrops(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), strips: false);
     }
 
     static RlColor ToRl(EColor c) => new(GpuCache.Byte(c.r), GpuCache.Byte(c.g), GpuCache.Byte(c.b), GpuCache.Byte(c.a));
@@ -216,8 +242,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        ProfileReport();
         m_cache.Dispose();
-        foreach (var t in m_modelTargets.Values) Raylib.UnloadRenderTexture(t.Target);
+        if (m_atlas.Id != 0) Raylib.UnloadRenderTexture(m_atlas);
         if (m_width > 0) Raylib.UnloadRenderTexture(m_sceneTarget);
         if (m_captureTarget.Id != 0) Raylib.UnloadRenderTexture(m_captureTarget);
         Raylib.UnloadTexture(m_dot);

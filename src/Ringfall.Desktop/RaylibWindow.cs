@@ -33,6 +33,7 @@ internal sealed class RaylibWindow : IHostWindow
         m_input.Poll(world, m_renderer);
         // The game's screen is the picture, which follows the window: a resize reaches the camera's fitting and the load screen.
         using (world.Enter()) Game.Camera.Screen.SetSize((int)m_renderer.PictureSize.X, (int)m_renderer.PictureSize.Y);
+        m_renderer.ProfileStep();
     }
 
     public bool Render(World world, string? screenshotPath)

@@ -16,7 +16,7 @@ namespace Ringfall.Desktop.Ui;
 /// inside the target the frame is drawn into. Pointer positions fed to <c>World.Input</c> must be in the
 /// pixels of that same target.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     const float PressedScale = 0.95f;
     const float PressedShade = 0.85f;
@@ -57,12 +57,14 @@ public sealed class UiRenderer : IDisposable
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>The picture drawn this frame for a model inside the interface, if any.</summary>
-    public Func<UiModel, Texture2D?>? ModelTexture { get; set; }
+    /// <summary>The picture drawn this frame for a model inside the interface, if any: a texture and the rectangle of it (bottom-up rows, so a negative height).</summary>
+    public Func<UiModel, (Texture2D Texture, Rectangle Source)?>? ModelTexture { get; set; }
 
+    /// <summary>Draws the interface; what <see cref="Plan"/> found hidden under opaque shapes is left out.</summary>
     public void Draw(World world, int targetWidth, int targetHeight)
     {
         if (targetWidth <= 0 || targetHeight <= 0) return;
+        if (!m_planned || m_plannedSize != new Vector2(targetWidth, targetHeight)) Plan(world, targetWidth, targetHeight);
         var events = EventSystem.Install(world);
         events.ScreenSize = new Vector2(targetWidth, targetHeight);
         m_target = new Vector2(targetWidth, targetHeight);
@@ -70,21 +72,16 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        var canvases = events.GetCanvasesInDrawOrder();
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            m_canvas = canvases[i];
-            m_tints.Clear();
-            m_hiddenGraphics.Clear();
-            m_hiddenObjects.Clear();
-            DrawNode(m_canvas.transform, 1f, m_canvas.canvasToScreen);
-        }
-        m_canvas = null;
+        m_index = 0;
+        LeftOut = 0;
+        Walk(events);
         DrawFocusRing(events);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         m_textures.EndFrame();
         m_shaped.EndFrame();
+        // A plan holds for one drawing: the next frame, or a second picture of this one, plans again.
+        m_planned = false;
     }
 
     void DrawNode(Transform t, float alpha, Matrix3x2 post)
@@ -117,16 +114,33 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic graphic || !graphic.enabled || m_hiddenGraphics.Contains(graphic)) continue;
+            int index = m_index++;
             var color = graphic.color;
             for (int k = 0; k < m_tints.Count; k++)
                 if (ReferenceEquals(m_tints[k].Graphic, graphic)) color *= m_tints[k].Tint;
             color.a *= alpha;
             if (color.a <= 0.002f && graphic is not EImage { shadowColor.a: > 0f }) continue;
-            if (graphic is EImage image) DrawImage(image, color, alpha, post);
-            else if (graphic is Text text) DrawText(text, color, alpha, post);
+            if (m_planning)
+            {
+                if (graphic is EImage planned) PlanImage(planned, color, post, index);
+                continue;
+            }
+            if (index < m_fullCover)
+            {
+                LeftOut++;
+                continue;
+            }
+            if (graphic is EImage image) DrawImage(image, color, alpha, post, index);
+            else if (graphic is Text text) DrawText(text, color, alpha, post, index);
         }
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiModel { enabled: true, visible: true } model) DrawModel(model, alpha, post);
+        {
+            if (comps[i] is not UiModel { enabled: true, visible: true } model) continue;
+            int index = m_index++;
+            if (m_planning) m_plannedModels.Add((model, index, model.gameObject.GetComponent<RectTransform>() is { } mrt ? UprightRect(mrt, post) : null));
+            else if (m_hiddenModels.Contains(model)) LeftOut++;
+            else if (!Hidden(index, null)) DrawModel(model, alpha, post);
+        }
 
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, post);
@@ -138,13 +152,12 @@ public sealed class UiRenderer : IDisposable
 
     void DrawModel(UiModel model, float alpha, Matrix3x2 post)
     {
-        if (ModelTexture?.Invoke(model) is not { } tex || model.gameObject.GetComponent<RectTransform>() is not { } rt) return;
+        if (ModelTexture?.Invoke(model) is not var (tex, src) || model.gameObject.GetComponent<RectTransform>() is not { } rt) return;
         var f = Begin(rt, post);
         try
         {
-            // Render textures are stored bottom-up. The model was drawn over a clear picture, so its colours come
-            // multiplied by their coverage: blended as such, its filtered edges keep no dark rim.
-            var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+            // The model was drawn over a clear picture, so its colours come multiplied by their coverage: blended as
+            // such, its filtered edges keep no dark rim.
             byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
@@ -254,7 +267,7 @@ public sealed class UiRenderer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 
-    void DrawImage(EImage image, EColor color, float alpha, Matrix3x2 post)
+    void DrawImage(EImage image, EColor color, float alpha, Matrix3x2 post, int index)
     {
         var rt = image.rectTransform;
         var f = Begin(rt, post);
@@ -262,13 +275,17 @@ public sealed class UiRenderer : IDisposable
         {
             var dst = f.Rect;
             if (dst.Width <= 0f || dst.Height <= 0f) return;
-            if (image.sprite is { } sprite) DrawSprite(image, sprite, dst, color, f);
-            else DrawShape(image, dst, color, alpha, f);
+            if (image.sprite is { } sprite)
+            {
+                if (!f.Pushed && Hidden(index, dst)) return;
+                DrawSprite(image, sprite, dst, color, f);
+            }
+            else DrawShape(image, dst, color, alpha, f, post, index);
         }
         finally { End(f); }
     }
 
-    void DrawShape(EImage image, Rectangle dst, EColor color, float alpha, in Frame f)
+    void DrawShape(EImage image, Rectangle dst, EColor color, float alpha, in Frame f, Matrix3x2 post, int index)
     {
         float radius = MathF.Max(0f, image.cornerRadius) * f.UnitsPerCanvas;
         if (image.shadowColor.a > 0f)
@@ -277,15 +294,21 @@ public sealed class UiRenderer : IDisposable
             float blur = MathF.Max(1f, image.shadowBlur * f.UnitsPerCanvas);
             var off = image.shadowOffset * f.UnitsPerCanvas;
             var s = new Rectangle(dst.X + off.X - blur / 2f, dst.Y - off.Y - blur / 2f, dst.Width + blur, dst.Height + blur);
+            if (!f.Pushed && Hidden(index, Union(s, BleedPastEdges(dst, f, radius)))) return;
             var sc = image.shadowColor;
             sc.a *= alpha;
-            m_shapes.RoundedRect(s, radius + blur / 2f, f.PxPerUnit, ToRl(sc), MathF.Max(1f, blur * f.PxPerUnit));
+            // The parts of the shadow the opaque shape itself paints over next are left out.
+            var own = !f.Pushed && color.a > 0.002f ? CoverOf(image, color, post) : null;
+            m_shapes.RoundedRect(s, radius + blur / 2f, f.PxPerUnit, ToRl(sc), MathF.Max(1f, blur * f.PxPerUnit), own?.Across, own?.Down,
+                f.Pushed ? null : LaterCover(index, s));
         }
+        else if (!f.Pushed && Hidden(index, BleedPastEdges(dst, f, radius))) return;
         if (color.a <= 0.002f) return;
         var rl = ToRl(color);
         if (!image.filled)
         {
-            m_shapes.RoundedRect(BleedPastEdges(dst, f, radius), radius, f.PxPerUnit, rl);
+            var bled = BleedPastEdges(dst, f, radius);
+            m_shapes.RoundedRect(bled, radius, f.PxPerUnit, rl, hole: f.Pushed ? null : LaterCover(index, bled));
             return;
         }
         float amount = Math.Clamp(image.fillAmount, 0f, 1f);
@@ -362,7 +385,15 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, rl);
     }
 
-    void DrawText(Text text, EColor color, float alpha, Matrix3x2 post)
+    static Rectangle Inflate(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
+    static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    void DrawText(Text text, EColor color, float alpha, Matrix3x2 post, int index)
     {
         if (string.IsNullOrEmpty(text.text)) return;
         var rt = text.rectTransform;
@@ -394,6 +425,9 @@ public sealed class UiRenderer : IDisposable
                 _ => dst.Y + dst.Height - layout.BlockHeight * u,
             };
             int column = (int)text.alignment % 3;
+            // Where the glyphs' quads reach, the outline's copies around them included; a text with none draws nothing.
+            if (!f.Pushed && GlyphBounds(layout, dst, top, column, u, f.PxPerUnit) is { } glyphs
+                && Hidden(index, Inflate(glyphs, text.outlineWidth > 0f && text.outlineColor.a > 0f ? text.outlineWidth * u : 0f))) return;
             if (text.outlineWidth > 0f && text.outlineColor.a > 0f)
             {
                 var oc = text.outlineColor;
@@ -415,6 +449,25 @@ public sealed class UiRenderer : IDisposable
 
     static void DrawGlyphs(TextLayout layout, Rectangle dst, float top, int column, float u, Vector2 offset, RlColor color, float pxPerUnit)
     {
+        var none = new Rectangle(0f, 0f, -1f, -1f);
+        Glyphs(layout, dst, top, column, u, offset, color, pxPerUnit, ref none);
+    }
+
+    /// <summary>The rectangle the glyphs' quads cover, drawn with no offset; null for no glyph.</summary>
+    static Rectangle? GlyphBounds(TextLayout layout, Rectangle dst, float top, int column, float u, float pxPerUnit)
+    {
+        var bounds = new Rectangle(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        Glyphs(layout, dst, top, column, u, Vector2.Zero, default, pxPerUnit, ref bounds);
+        return bounds.X <= bounds.Width ? new Rectangle(bounds.X, bounds.Y, bounds.Width - bounds.X, bounds.Height - bounds.Y) : null;
+    }
+
+    /// <summary>
+    /// Draws the glyphs' quads, or, when <paramref name="extent"/> comes in as (x0, y0, x1, y1) with x0 ≤ x1 possible
+    /// (not the (0, 0, −1, −1) of drawing), grows it over them instead.
+    /// </summary>
+    static void Glyphs(TextLayout layout, Rectangle dst, float top, int column, float u, Vector2 offset, RlColor color, float pxPerUnit, ref Rectangle extent)
+    {
+        bool measure = extent.Width != -1f;
         float size = layout.Size * u;
         for (int line = 0; line < layout.LineCount; line++)
         {
@@ -448,7 +501,15 @@ public sealed class UiRenderer : IDisposable
                     x0 + layout.X[i] * u + (info.OffsetX - pad) * k,
                     y0 + layout.BaselineShift[i] * u + (info.OffsetY - pad) * k,
                     src.Width * k, src.Height * k);
-                Raylib.DrawTexturePro(face.Font.Texture, src, d, Vector2.Zero, 0f, color);
+                if (!measure)
+                {
+                    Raylib.DrawTexturePro(face.Font.Texture, src, d, Vector2.Zero, 0f, color);
+                    continue;
+                }
+                extent.X = MathF.Min(extent.X, d.X);
+                extent.Y = MathF.Min(extent.Y, d.Y);
+                extent.Width = MathF.Max(extent.Width, d.X + d.Width);
+                extent.Height = MathF.Max(extent.Height, d.Y + d.Height);
             }
         }
     }

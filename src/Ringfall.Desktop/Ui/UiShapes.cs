@@ -52,9 +52,15 @@ internal sealed unsafe class UiShapes : IDisposable
 
     /// <summary>
     /// Fills <paramref name="dst"/> (draw units) with rounded corners of <paramref name="radius"/> draw units;
-    /// <paramref name="pxPerUnit"/> is how many screen pixels one draw unit covers.
+    /// <paramref name="pxPerUnit"/> is how many screen pixels one draw unit covers. Of the nine quads, those wholly inside
+    /// <paramref name="skipA"/> or <paramref name="skipB"/> (what an opaque shape drawn next paints over) are left out.
     /// </summary>
-    public void RoundedRect(Rectangle dst, float radius, float pxPerUnit, RlColor color, float featherPx = 1f)
+    /// <remarks>
+    /// The middle quad, which samples only the texture's flat middle, is drawn around <paramref name="hole"/> (a part an
+    /// opaque shape drawn later paints over), split into up to four quads that give the same pixels.
+    /// </remarks>
+    public void RoundedRect(Rectangle dst, float radius, float pxPerUnit, RlColor color, float featherPx = 1f, Rectangle? skipA = null, Rectangle? skipB = null,
+        Rectangle? hole = null)
     {
         if (dst.Width <= 0f || dst.Height <= 0f || color.A == 0) return;
         float half = MathF.Min(dst.Width, dst.Height) / 2f;
@@ -70,6 +76,8 @@ internal sealed unsafe class UiShapes : IDisposable
         // Texture columns: corner [0, k], flat middle sampled at texel centres [k + 0.5, k + 1.5], corner [k + 2, 2k + 2].
         float u0 = 0f, u1 = k / ts, u2 = (k + 1.5f) / ts, u1c = (k + 0.5f) / ts, u3 = (k + 2f) / ts, u4 = 1f;
 
+        m_skipA = skipA;
+        m_skipB = skipB;
         Rlgl.CheckRenderBatchLimit(36);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(RlQuads);
@@ -79,14 +87,41 @@ internal sealed unsafe class UiShapes : IDisposable
         Quad(x1, y0, x2, y1, u1c, u0, u2, u1);
         Quad(x2, y0, x3, y1, u3, u0, u4, u1);
         Quad(x0, y1, x1, y2, u0, u1c, u1, u2);
-        Quad(x1, y1, x2, y2, u1c, u1c, u2, u2);
+        if (hole is { } h && Cut(x1, y1, x2, y2, h) is var (hx0, hy0, hx1, hy1))
+        {
+            Quad(x1, y1, x2, hy0, u1c, u1c, u2, u2);
+            Quad(x1, hy1, x2, y2, u1c, u1c, u2, u2);
+            Quad(x1, hy0, hx0, hy1, u1c, u1c, u2, u2);
+            Quad(hx1, hy0, x2, hy1, u1c, u1c, u2, u2);
+        }
+        else Quad(x1, y1, x2, y2, u1c, u1c, u2, u2);
         Quad(x2, y1, x3, y2, u3, u1c, u4, u2);
         Quad(x0, y2, x1, y3, u0, u3, u1, u4);
         Quad(x1, y2, x2, y3, u1c, u3, u2, u4);
         Quad(x2, y2, x3, y3, u3, u3, u4, u4);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        m_skipA = m_skipB = null;
     }
+
+    Rectangle? m_skipA, m_skipB;
+
+    void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        if (Within(m_skipA, x0, y0, x1, y1) || Within(m_skipB, x0, y0, x1, y1)) return;
+        EmitQuad(x0, y0, x1, y1, u0, v0, u1, v1);
+    }
+
+    /// <summary>The part of <paramref name="hole"/> inside the quad, if any.</summary>
+    static (float X0, float Y0, float X1, float Y1)? Cut(float x0, float y0, float x1, float y1, Rectangle hole)
+    {
+        float hx0 = MathF.Max(x0, hole.X), hy0 = MathF.Max(y0, hole.Y);
+        float hx1 = MathF.Min(x1, hole.X + hole.Width), hy1 = MathF.Min(y1, hole.Y + hole.Height);
+        return hx1 > hx0 && hy1 > hy0 ? (hx0, hy0, hx1, hy1) : null;
+    }
+
+    static bool Within(Rectangle? outer, float x0, float y0, float x1, float y1) =>
+        outer is { } o && x0 >= o.X && y0 >= o.Y && x1 <= o.X + o.Width && y1 <= o.Y + o.Height;
 
     /// <summary>
     /// A band around <paramref name="core"/> (a rectangle with corners of <paramref name="radius"/>, in screen pixels)
@@ -146,7 +181,7 @@ internal sealed unsafe class UiShapes : IDisposable
         }
     }
 
-    static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    static void EmitQuad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
         if (x1 <= x0 || y1 <= y0) return;
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);

@@ -80,6 +80,40 @@ public sealed class WindowedProgramTests(ITestOutputHelper output) : ProgramTest
             $"the first cell shows no model: {middle} against its tile {tile}");
     }
 
+    /// <summary>
+    /// What the interface hides is left undrawn (the scene under a window's card, all of it under a full-screen ad),
+    /// and the picture is the same pixel for pixel as the one drawn in full.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("shop", "part", "--open", "shop:0", "--seed", "5", "--screenshot-after", "9")]
+    [InlineData("ad", "whole", "--level", "70", "--autoplay", "--seed", "1", "--screenshot-after", "9")]
+    public void Leaving_out_what_the_interface_hides_changes_no_pixel(string name, string hidden, params string[] args)
+    {
+        var xvfb = RequireXvfb();
+        var pictures = new List<byte[]>();
+        foreach (bool cull in new[] { true, false })
+        {
+            string data = $"data-{name}-{cull}", shot = Path.Combine(m_dir, "shots", $"{name}-{cull}.png");
+            AcceptedTermsBefore(data);
+            m_env["RINGFALL_RENDER_PROFILE"] = cull ? "1" : null;
+            m_env["RINGFALL_RENDER_NO_CULL"] = cull ? null : "1";
+            var (code, output) = RunWithData(xvfb, data, [.. args, "--screenshot", shot, "--null-audio"]);
+            Assert.True(code == 0, output);
+            if (cull)
+            {
+                var counts = System.Text.RegularExpressions.Regex.Match(output, @"hid the whole scene in (\d+), part of it in (\d+)");
+                Assert.True(counts.Success, output);
+                int frames = int.Parse(counts.Groups[hidden == "whole" ? 1 : 2].Value, System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(frames > 0, $"no frame had the scene hidden ({hidden}): {counts.Value}");
+            }
+            pictures.Add(PngReader.Read(shot).Rgba);
+        }
+        int differing = 0;
+        for (int i = 0; i < pictures[0].Length; i += 4)
+            if (pictures[0][i] != pictures[1][i] || pictures[0][i + 1] != pictures[1][i + 1] || pictures[0][i + 2] != pictures[1][i + 2]) differing++;
+        Assert.Equal(0, differing);
+    }
+
     /// <summary>A window taller than the screen opens shrunk to fit it, in its own shape, and says so.</summary>
     [SkippableTheory]
     [InlineData("1366x768", "540x960", 388, 691)]

@@ -86,7 +86,13 @@ public sealed class UiRendererTests : IDisposable
     }
 
     /// <summary>Renders the world's UI at 540 × 960 over black and returns RGBA rows, top row first.</summary>
-    byte[] Render()
+    byte[] Render() => RenderEach(null)[0].Pixels;
+
+    /// <summary>
+    /// Renders the world's UI once for each of <paramref name="setups"/> (each given a fresh renderer before it draws), in
+    /// one window; with each picture, how many graphics that drawing left out as hidden.
+    /// </summary>
+    List<(byte[] Pixels, int LeftOut)> RenderEach(Action<UiRenderer>[]? setups)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -94,29 +100,38 @@ public sealed class UiRendererTests : IDisposable
         Assert.True(Raylib.IsWindowReady(), "no GL window under the X server");
         try
         {
-            var target = Raylib.LoadRenderTexture(W, H);
-            using (var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets")))
-            {
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-                ui.Draw(m_world, W, H);
-                Raylib.EndTextureMode();
-            }
-            var img = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref img);
-            var pixels = new byte[W * H * 4];
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
+            var pictures = new List<(byte[], int)>();
+            foreach (var setup in setups ?? [_ => { }])
+                using (var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets")))
                 {
-                    var c = Raylib.GetImageColor(img, x, y);
-                    int i = (y * W + x) * 4;
-                    (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
+                    setup(ui);
+                    pictures.Add((Capture(ui), ui.LeftOut));
                 }
-            Raylib.UnloadImage(img);
-            Raylib.UnloadRenderTexture(target);
-            return pixels;
+            return pictures;
         }
         finally { Raylib.CloseWindow(); }
+    }
+
+    byte[] Capture(UiRenderer ui)
+    {
+        var target = Raylib.LoadRenderTexture(W, H);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        ui.Draw(m_world, W, H);
+        Raylib.EndTextureMode();
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        var pixels = new byte[W * H * 4];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                int i = (y * W + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
+            }
+        Raylib.UnloadImage(img);
+        Raylib.UnloadRenderTexture(target);
+        return pixels;
     }
 
     static (int R, int G, int B) At(byte[] px, int x, int y)
@@ -258,5 +273,100 @@ public sealed class UiRendererTests : IDisposable
         Near(Black, At(px, 130, 510), "outside the ring");
         Near((255, 255, 255), At(px, 250, 510), "the control itself");
         Near(Black, At(px, 141, 710), "no ring beside the other control");
+    }
+
+    [SkippableFact]
+    public void Graphics_and_models_under_later_opaque_shapes_are_left_out_without_changing_a_pixel()
+    {
+        Skip.IfNot(EnsureDisplay(), "no X server and no Xvfb on this machine.");
+        UiModel hiddenModel, shownModel;
+        using (m_world.Enter())
+        {
+            var back = UiBuilder.Canvas("Back", sortingOrder: 0);
+            var front = UiBuilder.Canvas("Front", sortingOrder: 5);
+            UiBuilder.Panel(back, "shade", Place.Fill, new EColor(0.2f, 0.3f, 0.4f, 0.5f));
+            // Wholly under the card (canvas 100..1000 x 100..1300, corners of 120): left out.
+            var under = UiBuilder.Panel(back, "under", Place.BottomLeft(400, 300, 300, 400), EColor.red, cornerRadius: 30);
+            under.shadowColor = new EColor(0f, 0f, 0f, 0.4f);
+            var outlined = UiBuilder.Label(back, "outlined", Place.BottomLeft(600, 120, 250, 800), "UNDER", 80, EColor.yellow);
+            outlined.outlineWidth = 6f;
+            outlined.outlineColor = EColor.black;
+            hiddenModel = UiBuilder.Element(back, "hiddenModel", Place.BottomLeft(200, 200, 600, 200)).gameObject.AddComponent<UiModel>();
+            // Reaching past the card's right edge, its top edge, and into its round corner: drawn.
+            UiBuilder.Panel(back, "straddle", Place.BottomLeft(300, 200, 850, 600), EColor.green);
+            UiBuilder.Label(back, "over the edge", Place.BottomLeft(600, 120, 200, 1250), "EDGE", 80, EColor.white).outlineWidth = 4f;
+            UiBuilder.Panel(back, "corner", Place.BottomLeft(30, 30, 105, 105), EColor.blue);
+            // Within the card's bounds but where its edge fades (its first pixel column) or its corner rounds off: drawn.
+            UiBuilder.Panel(back, "rim", Place.BottomLeft(4, 200, 100, 700), EColor.red);
+            UiBuilder.Panel(back, "round", Place.BottomLeft(12, 12, 120, 1272), EColor.red);
+            shownModel = UiBuilder.Element(back, "shownModel", Place.BottomLeft(200, 200, 950, 900)).gameObject.AddComponent<UiModel>();
+
+            var card = UiBuilder.Panel(front, "card", Place.BottomLeft(900, 1200, 100, 100), EColor.white, cornerRadius: 120);
+            card.shadowColor = new EColor(0f, 0f, 0f, 0.3f);
+            card.shadowBlur = 40f;
+            // On the card, under a second opaque panel; and a see-through panel, which hides nothing.
+            UiBuilder.Label(card, "on card", Place.BottomLeft(300, 100, 300, 300), "CARD", 60, EColor.black);
+            UiBuilder.Panel(card, "patch", Place.BottomLeft(600, 400, 150, 150), new EColor(0.9f, 0.5f, 0.1f, 1f), cornerRadius: 40);
+            UiBuilder.Group(UiBuilder.Panel(card, "veil", Place.BottomLeft(400, 400, 100, 700), EColor.white), alpha: 0.5f);
+        }
+        EventSystem.Install(m_world).ScreenSize = new Vector2(W, H);
+
+        bool hidesHidden = false, hidesShown = true, covers = true;
+        var pictures = RenderEach([
+            ui =>
+            {
+                ui.Plan(m_world, W, H);
+                (hidesHidden, hidesShown, covers) = (ui.Hides(hiddenModel), ui.Hides(shownModel), ui.CoversPicture);
+            },
+            ui => ui.CullHidden = false,
+        ]);
+
+        Assert.True(hidesHidden, "a model wholly under the card is hidden");
+        Assert.False(hidesShown, "a model reaching past the card is not");
+        Assert.False(covers, "the card leaves the picture's edges showing");
+        Assert.True(pictures[0].LeftOut >= 4, $"the panel, the label, the model and the label on the card are left out ({pictures[0].LeftOut})");
+        Assert.Equal(0, pictures[1].LeftOut);
+        Assert.True(pictures[0].Pixels.AsSpan().SequenceEqual(pictures[1].Pixels), $"{Differing(pictures[0].Pixels, pictures[1].Pixels)} pixels differ from the picture drawn in full");
+        Near((0, 255, 0), At(pictures[0].Pixels, 530, 640), "the straddling panel past the card's edge");
+        var corner = At(pictures[0].Pixels, 55, 905);
+        Assert.True(corner.B > 120 && corner.R < 40 && corner.G < 40, $"the square shows through the card's round corner: {corner}");
+    }
+
+    static int Differing(byte[] a, byte[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) n++;
+        return n;
+    }
+
+    [SkippableTheory]
+    [InlineData(1f, 0f, 0f, true)]
+    [InlineData(0.99f, 0f, 0f, false)]  // see-through
+    [InlineData(1f, 40f, 0f, false)]    // round corners let the scene show
+    [InlineData(1f, 0f, 6f, false)]     // three pixels short of each edge
+    public void Only_an_opaque_shape_over_every_pixel_covers_the_picture(float alpha, float radius, float inset, bool covers)
+    {
+        Skip.IfNot(EnsureDisplay(), "no X server and no Xvfb on this machine.");
+        using (m_world.Enter())
+        {
+            var canvas = UiBuilder.Canvas("Ui");
+            UiBuilder.Panel(canvas, "below", Place.BottomLeft(400, 400, 300, 300), EColor.red);
+            UiBuilder.Panel(canvas, "sheet", Place.Inset(inset), new EColor(0.1f, 0.2f, 0.3f, alpha), cornerRadius: radius);
+            UiBuilder.Label(canvas, "above", Place.BottomLeft(600, 120, 200, 900), "ABOVE", 80, EColor.white);
+        }
+        EventSystem.Install(m_world).ScreenSize = new Vector2(W, H);
+
+        bool planned = !covers;
+        var pictures = RenderEach([ui => { ui.Plan(m_world, W, H); planned = ui.CoversPicture; }, ui => ui.CullHidden = false]);
+
+        Assert.Equal(covers, planned);
+        Assert.True(pictures[0].Pixels.AsSpan().SequenceEqual(pictures[1].Pixels), $"{Differing(pictures[0].Pixels, pictures[1].Pixels)} pixels differ from the picture drawn in full");
+        // Any opaque sheet hides the panel below it, whether or not it reaches every edge.
+        Assert.Equal(alpha == 1f ? 1 : 0, pictures[0].LeftOut);
+        int text = 0;
+        for (int y = 960 - 510; y < 960 - 450; y++)
+            for (int x = 100; x < 400; x++) if (At(pictures[0].Pixels, x, y).R > 200) text++;
+        Assert.True(text > 100, "the label over the sheet is drawn");
     }
 }
