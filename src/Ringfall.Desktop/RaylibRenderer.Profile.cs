@@ -7,9 +7,11 @@ using Ringfall.Engine;
 namespace Ringfall.Desktop;
 
 // A diagnostic split of the frame by pass (RINGFALL_RENDER_PROFILE=1): each pass ends with glFinish, so its time is
-// its own and not the rasteriser catching up later, and pipeline-statistics queries count the fragments and vertices it
-// shaded. The finishes slow the frame; the shares are what count. At exit the medians and 95th percentiles go to the log,
-// and with RINGFALL_RENDER_PROFILE_CSV=FILE every frame's times go to FILE (a pass skipped in a frame counts 0).
+// its own and not the rasteriser catching up later; the time before the finish is the frame thread's (the software
+// rasteriser transforms and sets up vertices there), and pipeline-statistics queries count the fragments and vertices
+// shaded. The finishes serialise what otherwise overlaps, so a pass made cheaper here is not always a frame made
+// cheaper: judge a change by whole frames without the profile. At exit the medians and 95th percentiles go to the log,
+// and with RINGFALL_RENDER_PROFILE_CSV=FILE every frame's times and fragments go to FILE (a pass skipped counts 0).
 internal sealed unsafe partial class RaylibRenderer
 {
     static readonly bool s_profile = Environment.GetEnvironmentVariable("RINGFALL_RENDER_PROFILE") == "1";
@@ -17,10 +19,8 @@ internal sealed unsafe partial class RaylibRenderer
     enum Pass { Step, Scan, Backdrop, Opaque, Decals, Transparent, UiModels, Compose, Ui, Swap, Count }
 
     const int Passes = (int)Pass.Count;
-    readonly List<double[]> m_frameSubmits = new();
-    double[] m_submit = new double[Passes];
-    readonly List<double[]> m_frameTimes = new(), m_frameFragments = new(), m_frameVertices = new();
-    double[] m_times = new double[Passes], m_fragments = new double[Passes], m_vertices = new double[Passes];
+    readonly List<double[]> m_frameTimes = new(), m_frameSubmits = new(), m_frameFragments = new(), m_frameVertices = new();
+    double[] m_times = new double[Passes], m_submit = new double[Passes], m_fragments = new double[Passes], m_vertices = new double[Passes];
     long m_passStart, m_stepStart;
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
