@@ -106,13 +106,16 @@ internal sealed unsafe partial class RaylibRenderer
         return m_sceneMaskCount == 0 || !UnderMask(centre, r);
     }
 
-    void SetLighting()
+    void SetLighting() => SetLighting(m_camPos);
+
+    /// <summary>The scene's light (or a default one) on both lit shaders, seen from <paramref name="eye"/>.</summary>
+    void SetLighting(Vector3 eye)
     {
         var light = m_scan.Light;
         Vector3 dir = light != null ? light.transform.forward : Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
         var lc = light != null ? light.color * light.intensity : EColor.white;
         var amb = light?.ambient ?? new EColor(0.35f, 0.35f, 0.4f);
-        m_lit.SetLighting(dir, lc, amb, m_camPos);
-        m_litInstanced.SetLighting(dir, lc, amb, m_camPos);
+        m_lit.SetLighting(dir, lc, amb, eye);
+        m_litInstanced.SetLighting(dir, lc, amb, eye);
     }
 }

@@ -99,12 +99,7 @@ internal sealed unsafe partial class RaylibRenderer
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.DrawRenderBatchActive();
         var eye = new Vector3(0f, 0f, -ModelEyeDistance);
-        var light = m_scan.Light;
-        Vector3 dir = light != null ? light.transform.forward : Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
-        var lc = light != null ? light.color * light.intensity : EColor.white;
-        var amb = light?.ambient ?? new EColor(0.35f, 0.35f, 0.4f);
-        m_lit.SetLighting(dir, lc, amb, eye);
-        m_litInstanced.SetLighting(dir, lc, amb, eye);
+        SetLighting(eye);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         foreach (var slot in m_slots)
